@@ -1,0 +1,80 @@
+using System.Collections;
+using System.Reflection;
+
+namespace TopCover.Platform.Core;
+
+/// <summary>
+/// Points the references of copied components at the copies: a field that referred to an object inside the
+/// original hierarchy refers to its copy afterwards; references outside it (assets, other scene objects) stay.
+/// Lists and arrays are copied so that two instances never share a designer list.
+/// </summary>
+/// <remarks>PERF: the field plan of each type is found by reflection once; copying itself runs per instance.</remarks>
+internal static class ObjectCloner
+{
+    private static readonly Dictionary<Type, FieldPlan[]> plans = [];
+
+    public static void Remap(Component copy, Dictionary<EngineObject, EngineObject> map)
+    {
+        foreach (var plan in PlanFor(copy.GetType()))
+        {
+            var value = plan.Field.GetValue(copy);
+            switch (plan.Kind)
+            {
+                case FieldKind.Reference when value is EngineObject original && map.TryGetValue(original, out var replacement):
+                    plan.Field.SetValue(copy, replacement);
+                    break;
+                case FieldKind.List when value is IList list:
+                    var listCopy = (IList)Activator.CreateInstance(plan.Field.FieldType, list)!;
+                    RemapElements(listCopy, map);
+                    plan.Field.SetValue(copy, listCopy);
+                    break;
+                case FieldKind.Array when value is Array array:
+                    var arrayCopy = (Array)array.Clone();
+                    RemapElements(arrayCopy, map);
+                    plan.Field.SetValue(copy, arrayCopy);
+                    break;
+            }
+        }
+    }
+
+    private static void RemapElements(IList list, Dictionary<EngineObject, EngineObject> map)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is EngineObject original && map.TryGetValue(original, out var replacement))
+                list[i] = replacement;
+        }
+    }
+
+    private static FieldPlan[] PlanFor(Type type)
+    {
+        if (plans.TryGetValue(type, out var cached))
+            return cached;
+        var result = new List<FieldPlan>();
+        for (var current = type; current != null && current != typeof(Component); current = current.BaseType)
+        {
+            foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var fieldType = field.FieldType;
+                if (typeof(EngineObject).IsAssignableFrom(fieldType))
+                    result.Add(new FieldPlan(field, FieldKind.Reference));
+                else if (fieldType.IsArray)
+                    result.Add(new FieldPlan(field, FieldKind.Array));
+                else if (fieldType.IsGenericType && fieldType.GetGenericTypeDefinition() == typeof(List<>))
+                    result.Add(new FieldPlan(field, FieldKind.List));
+            }
+        }
+        cached = [.. result];
+        plans[type] = cached;
+        return cached;
+    }
+
+    private enum FieldKind
+    {
+        Reference,
+        List,
+        Array,
+    }
+
+    private sealed record FieldPlan(FieldInfo Field, FieldKind Kind);
+}

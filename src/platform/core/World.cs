@@ -1,0 +1,613 @@
+using System.Reflection;
+using TopCover.Platform.Analytics;
+using TopCover.Platform.Content;
+using TopCover.Platform.Diagnostics;
+using TopCover.Platform.Physics;
+using TopCover.Platform.Random;
+using TopCover.Platform.Scenes;
+using TopCover.Platform.Storage;
+using TopCover.Platform.Time;
+
+namespace TopCover.Platform.Core;
+
+/// <summary>
+/// The running engine: scenes and their objects, the clock, and the outside facilities. One
+/// <see cref="Step"/> call runs one frame, always in this order:
+/// <list type="number">
+/// <item>the clock advances;</item>
+/// <item>first-frame calls of components that became enabled since the last frame;</item>
+/// <item>systems of <see cref="FramePhase.BeforeUpdate"/> (physics, trigger contacts);</item>
+/// <item>every-frame calls, in the order the components were enabled;</item>
+/// <item>systems of <see cref="FramePhase.AfterUpdate"/> (navigation, animation);</item>
+/// <item>routines that are due, then delayed calls that are due;</item>
+/// <item>routines waiting for the end of the frame;</item>
+/// <item>destructions asked for during the frame;</item>
+/// <item>a scene load asked for during the frame.</item>
+/// </list>
+/// </summary>
+public sealed class World : IDisposable
+{
+    private static readonly Dictionary<Type, bool> updatesByType = [];
+
+    private readonly List<Component?> updates = [];
+    private readonly List<Component> pendingStarts = [];
+    private readonly List<EngineObject> destroyQueue = [];
+    private readonly List<SceneObject> deferredObjects = [];
+    private readonly List<IFrameSystem> systems = [];
+    private readonly Dictionary<Type, object> services = [];
+    private readonly bool rethrowErrors;
+    private int updateHoles;
+    private int deferDepth;
+    private bool disposed;
+
+    public World(WorldOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        DataDirectory = Path.GetFullPath(options.DataDirectory);
+        Directory.CreateDirectory(DataDirectory);
+        LogSink = options.LogSink;
+        Preferences = options.Preferences ?? new FilePreferenceStore(Path.Combine(DataDirectory, "preferences.json"));
+        Random = options.Random ?? new SeededRandom(Environment.TickCount);
+        Content = new ContentLibrary(options.ContentRoot);
+        Analytics = options.Analytics;
+        rethrowErrors = options.RethrowErrors;
+        Time = new GameTime();
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCallScheduler(this);
+        Scenes = new SceneDirector(this);
+        Current = this;
+    }
+
+    /// <summary>The world the game runs in. Components reach it through their scene object.</summary>
+    public static World? Current { get; private set; }
+
+    public GameTime Time { get; }
+
+    public string DataDirectory { get; }
+
+    public IPreferenceStore Preferences { get; }
+
+    public ILogSink LogSink { get; }
+
+    public IRandomSource Random { get; }
+
+    public ContentLibrary Content { get; }
+
+    public IAnalyticsSink Analytics { get; }
+
+    public SceneDirector Scenes { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public DelayedCallScheduler DelayedCalls { get; }
+
+    /// <summary>True while <see cref="Step"/> runs.</summary>
+    public bool InFrame { get; private set; }
+
+    public bool IsApplicationPaused { get; private set; }
+
+    internal Scene SceneForNewObjects => Scenes.LoadingScene ?? Scenes.ActiveScene;
+
+    /// <summary>Registers an outside facility that later systems need (haptics, ads, reachability).</summary>
+    public void SetService<T>(T service)
+        where T : class => services[typeof(T)] = service;
+
+    public T GetService<T>()
+        where T : class =>
+        services.TryGetValue(typeof(T), out var service) ? (T)service : throw new InvalidOperationException($"No {typeof(T).Name} is registered with the world.");
+
+    public T? FindService<T>()
+        where T : class => services.TryGetValue(typeof(T), out var service) ? (T)service : null;
+
+    public void AddSystem(IFrameSystem system) => systems.Add(system);
+
+    public bool RemoveSystem(IFrameSystem system) => systems.Remove(system);
+
+    /// <summary>Runs one frame that lasted <paramref name="realSeconds"/> of real time.</summary>
+    public void Step(float realSeconds)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (InFrame)
+            throw new InvalidOperationException("A frame is already running.");
+        Current = this;
+        InFrame = true;
+        try
+        {
+            Time.Advance(realSeconds);
+            RunPendingStarts();
+            RunSystems(FramePhase.BeforeUpdate);
+            RunUpdates();
+            RunSystems(FramePhase.AfterUpdate);
+            Routines.RunFramePhase();
+            DelayedCalls.Run();
+            Routines.RunEndOfFramePhase();
+            ProcessDestroyQueue();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+        Scenes.EndOfFrame();
+    }
+
+    /// <summary>The application lost (true) or regained (false) the foreground.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        IsApplicationPaused = paused;
+        var live = new List<Component>();
+        foreach (var scene in Scenes.LoadedScenes())
+            CollectLive(scene, live);
+        foreach (var component in live)
+        {
+            if (!component.IsLive)
+                continue;
+            try
+            {
+                component.InvokeApplicationPause(paused);
+            }
+            catch (Exception error)
+            {
+                ReportError(error, component, "application pause");
+            }
+        }
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on an active object of a loaded scene.</summary>
+    public T? FindFirst<T>()
+        where T : class
+    {
+        foreach (var scene in Scenes.LoadedScenes())
+        {
+            foreach (var root in scene.Roots)
+            {
+                var found = root.GetComponentInChildren<T>();
+                if (found != null)
+                    return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type <typeparamref name="T"/> on active objects of the loaded scenes.</summary>
+    public List<T> FindAll<T>()
+        where T : class
+    {
+        var results = new List<T>();
+        foreach (var scene in Scenes.LoadedScenes())
+        {
+            foreach (var root in scene.Roots.ToArray())
+                root.GetComponentsInChildren(results);
+        }
+        return results;
+    }
+
+    /// <summary>Tells the components of <paramref name="sceneObject"/> that one of its trigger contacts began.</summary>
+    public void SendTriggerContact(SceneObject sceneObject, Collider other)
+    {
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!component.IsLive)
+                continue;
+            try
+            {
+                component.InvokeTriggerContact(other);
+            }
+            catch (Exception error)
+            {
+                ReportError(error, component, "trigger contact");
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        Scenes.UnloadAll();
+        disposed = true;
+        if (ReferenceEquals(Current, this))
+            Current = null;
+    }
+
+    internal void ReportError(Exception error, Component component, string where)
+    {
+        if (rethrowErrors)
+            throw new InvalidOperationException($"{component.GetType().Name} on '{component.Name}' failed in {where}: {error.Message}", error);
+        Log.Error($"{component.GetType().Name} on '{component.Name}' failed in {where}: {error}");
+    }
+
+    internal void ObjectCreated(SceneObject sceneObject)
+    {
+        if (deferDepth > 0)
+        {
+            sceneObject.LifecycleDeferred = true;
+            deferredObjects.Add(sceneObject);
+        }
+    }
+
+    internal void ComponentAdded(Component component)
+    {
+        var owner = component.SceneObject;
+        if (owner.LifecycleDeferred || !owner.ActiveInHierarchy)
+            return;
+        Create(component);
+        RefreshLive(component);
+    }
+
+    internal void ActiveInHierarchyChanged(SceneObject sceneObject)
+    {
+        if (sceneObject.LifecycleDeferred || sceneObject.IsTemplate)
+            return;
+        var active = sceneObject.ActiveInHierarchy;
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (active)
+            {
+                Create(component);
+            }
+            else
+            {
+                Routines.StopAll(component);
+            }
+            RefreshLive(component);
+        }
+        foreach (var child in sceneObject.Transform.Children.ToArray())
+        {
+            if (child.SceneObject.ActiveSelf)
+                ActiveInHierarchyChanged(child.SceneObject);
+        }
+    }
+
+    /// <summary>Runs the enabled or disabled call-back when a component starts or stops running.</summary>
+    internal void RefreshLive(Component component)
+    {
+        var owner = component.SceneObject;
+        var shouldRun = component.Enabled && component.IsCreated && !component.IsDestroyed && !component.Dying
+            && !owner.LifecycleDeferred && !owner.IsTemplate && owner.ActiveInHierarchy;
+        if (shouldRun && !component.IsLive)
+        {
+            component.IsLive = true;
+            try
+            {
+                component.InvokeEnabled();
+            }
+            catch (Exception error)
+            {
+                ReportError(error, component, "enable");
+            }
+            if (!component.IsLive)
+                return;
+            if (component.IsStarted)
+                AddUpdate(component);
+            else if (!component.StartQueued)
+            {
+                component.StartQueued = true;
+                pendingStarts.Add(component);
+            }
+        }
+        else if (!shouldRun && component.IsLive)
+        {
+            component.IsLive = false;
+            RemoveUpdate(component);
+            try
+            {
+                component.InvokeDisabled();
+            }
+            catch (Exception error)
+            {
+                ReportError(error, component, "disable");
+            }
+        }
+    }
+
+    internal void RequestDestroy(EngineObject target)
+    {
+        switch (target)
+        {
+            case SceneObject sceneObject when !sceneObject.PendingDestroy:
+                sceneObject.PendingDestroy = true;
+                destroyQueue.Add(sceneObject);
+                break;
+            case Component component when !component.PendingDestroy:
+                component.PendingDestroy = true;
+                destroyQueue.Add(component);
+                break;
+        }
+    }
+
+    internal void BeginDeferredLifecycle() => deferDepth++;
+
+    /// <summary>Runs the created and enabled call-backs of everything built since the matching begin, in creation order.</summary>
+    internal void EndDeferredLifecycle()
+    {
+        if (--deferDepth > 0)
+            return;
+        var batch = deferredObjects.ToArray();
+        deferredObjects.Clear();
+        foreach (var sceneObject in batch)
+            sceneObject.LifecycleDeferred = false;
+        foreach (var sceneObject in batch)
+        {
+            if (sceneObject.IsDestroyed || !sceneObject.ActiveInHierarchy)
+                continue;
+            var components = sceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                Create(components[i]);
+                RefreshLive(components[i]);
+            }
+        }
+    }
+
+    internal SceneObject Instantiate(SceneObject original, System.Numerics.Vector3? position, System.Numerics.Quaternion? rotation, Transform? parent)
+    {
+        if (!EngineObject.IsAlive(original))
+            throw new ArgumentException("Cannot copy a destroyed object.", nameof(original));
+        var scene = parent?.SceneObject.Scene ?? SceneForNewObjects;
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var copies = new List<Component>();
+        BeginDeferredLifecycle();
+        try
+        {
+            var copy = CopyTree(original, scene, original.Name + "(Clone)", map, copies);
+            if (parent != null)
+                copy.Transform.SetParent(parent, keepWorldPose: false);
+            if (position is { } p)
+                copy.Transform.Position = p;
+            if (rotation is { } r)
+                copy.Transform.Rotation = r;
+            foreach (var component in copies)
+                ObjectCloner.Remap(component, map);
+            return copy;
+        }
+        finally
+        {
+            EndDeferredLifecycle();
+        }
+    }
+
+    internal void DestroySceneObjects(Scene scene)
+    {
+        foreach (var root in scene.Roots.ToArray())
+            DestroyNow(root);
+    }
+
+    private static SceneObject CopyTree(SceneObject original, Scene scene, string name, Dictionary<EngineObject, EngineObject> map, List<Component> copies)
+    {
+        var copy = SceneObject.CreateCopy(original, scene, name);
+        map[original] = copy;
+        map[original.Transform] = copy.Transform;
+        foreach (var component in original.Components)
+        {
+            if (component.IsDestroyed)
+                continue;
+            var componentCopy = component.ShallowCopy();
+            componentCopy.ResetEngineState();
+            copy.AddCopiedComponent(componentCopy);
+            map[component] = componentCopy;
+            copies.Add(componentCopy);
+        }
+        foreach (var child in original.Transform.Children)
+        {
+            if (child.IsDestroyed)
+                continue;
+            var childCopy = CopyTree(child.SceneObject, scene, child.SceneObject.Name, map, copies);
+            childCopy.Transform.SetParent(copy.Transform, keepWorldPose: false);
+        }
+        return copy;
+    }
+
+    private static bool HasUpdate(Type type)
+    {
+        if (updatesByType.TryGetValue(type, out var has))
+            return has;
+        var method = type.GetMethod("OnUpdate", BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes);
+        has = method != null && method.DeclaringType != typeof(Component);
+        updatesByType[type] = has;
+        return has;
+    }
+
+    private static void CollectLive(Scene scene, List<Component> into)
+    {
+        foreach (var root in scene.Roots)
+            CollectLive(root, into);
+    }
+
+    private static void CollectLive(SceneObject sceneObject, List<Component> into)
+    {
+        foreach (var component in sceneObject.Components)
+        {
+            if (component.IsLive)
+                into.Add(component);
+        }
+        foreach (var child in sceneObject.Transform.Children)
+            CollectLive(child.SceneObject, into);
+    }
+
+    private static void CollectTree(SceneObject sceneObject, List<SceneObject> into)
+    {
+        into.Add(sceneObject);
+        foreach (var child in sceneObject.Transform.Children)
+            CollectTree(child.SceneObject, into);
+    }
+
+    private void Create(Component component)
+    {
+        if (component.IsCreated || component.IsDestroyed)
+            return;
+        component.IsCreated = true;
+        try
+        {
+            component.InvokeCreated();
+        }
+        catch (Exception error)
+        {
+            ReportError(error, component, "create");
+        }
+    }
+
+    private void AddUpdate(Component component)
+    {
+        if (component.UpdateSlot >= 0 || !HasUpdate(component.GetType()))
+            return;
+        component.UpdateSlot = updates.Count;
+        updates.Add(component);
+    }
+
+    private void RemoveUpdate(Component component)
+    {
+        if (component.UpdateSlot < 0)
+            return;
+        updates[component.UpdateSlot] = null;
+        component.UpdateSlot = -1;
+        updateHoles++;
+    }
+
+    private void RunPendingStarts()
+    {
+        if (pendingStarts.Count == 0)
+            return;
+        var batch = pendingStarts.ToArray();
+        pendingStarts.Clear();
+        foreach (var component in batch)
+        {
+            component.StartQueued = false;
+            if (!component.IsLive || component.IsStarted)
+                continue;
+            component.IsStarted = true;
+            try
+            {
+                component.InvokeStart();
+            }
+            catch (Exception error)
+            {
+                ReportError(error, component, "start");
+            }
+            if (component.IsLive)
+                AddUpdate(component);
+        }
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        for (var i = 0; i < systems.Count; i++)
+        {
+            if (systems[i].Phase == phase)
+                systems[i].Run(this);
+        }
+    }
+
+    private void RunUpdates()
+    {
+        var count = updates.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = updates[i];
+            if (component == null)
+                continue;
+            try
+            {
+                component.InvokeUpdate();
+            }
+            catch (Exception error)
+            {
+                ReportError(error, component, "update");
+            }
+        }
+        if (updateHoles > 0)
+            CompactUpdates();
+    }
+
+    private void CompactUpdates()
+    {
+        var write = 0;
+        for (var read = 0; read < updates.Count; read++)
+        {
+            var component = updates[read];
+            if (component == null)
+                continue;
+            component.UpdateSlot = write;
+            updates[write++] = component;
+        }
+        updates.RemoveRange(write, updates.Count - write);
+        updateHoles = 0;
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        // Destroy call-backs may ask for more destructions; they are handled in the same pass.
+        for (var i = 0; i < destroyQueue.Count; i++)
+        {
+            switch (destroyQueue[i])
+            {
+                case SceneObject sceneObject:
+                    DestroyNow(sceneObject);
+                    break;
+                case Component component:
+                    DestroyNow(component);
+                    break;
+            }
+        }
+        destroyQueue.Clear();
+    }
+
+    private void DestroyNow(SceneObject sceneObject)
+    {
+        if (sceneObject.IsDestroyed)
+            return;
+        var tree = new List<SceneObject>();
+        CollectTree(sceneObject, tree);
+        foreach (var member in tree)
+        {
+            foreach (var component in member.Components)
+                component.Dying = true;
+        }
+        foreach (var member in tree)
+        {
+            foreach (var component in member.Components)
+                RefreshLive(component);
+        }
+        foreach (var member in tree)
+        {
+            foreach (var component in member.Components.ToArray())
+                FinishComponent(component);
+        }
+        sceneObject.Transform.DetachForDestruction();
+        foreach (var member in tree)
+            member.MarkDestroyed();
+    }
+
+    private void DestroyNow(Component component)
+    {
+        if (component.IsDestroyed)
+            return;
+        component.Dying = true;
+        RefreshLive(component);
+        FinishComponent(component);
+        component.SceneObject.RemoveComponent(component);
+    }
+
+    private void FinishComponent(Component component)
+    {
+        if (component.IsDestroyed)
+            return;
+        Routines.StopAll(component);
+        DelayedCalls.Cancel(component, null);
+        if (component.IsCreated)
+        {
+            try
+            {
+                component.InvokeDestroyed();
+            }
+            catch (Exception error)
+            {
+                ReportError(error, component, "destroy");
+            }
+        }
+        component.MarkDestroyed();
+    }
+}

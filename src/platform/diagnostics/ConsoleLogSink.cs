@@ -1,0 +1,28 @@
+namespace TopCover.Platform.Diagnostics;
+
+/// <summary>Writes one line per message to standard error, prefixed with its level.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public static readonly ConsoleLogSink Instance = new();
+
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level < MinimumLevel)
+            return;
+        Console.Error.WriteLine(Format(level, message));
+    }
+
+    public static string Format(LogLevel level, string message)
+    {
+        var prefix = level switch
+        {
+            LogLevel.Info => "[info] ",
+            LogLevel.Warning => "[warning] ",
+            _ => "[error] ",
+        };
+        // One line per message: a line break inside a message would split it for anyone reading the log.
+        return prefix + message.Replace('\n', ' ').Replace('\r', ' ');
+    }
+}

@@ -1,0 +1,8 @@
+namespace TopCover.Platform.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

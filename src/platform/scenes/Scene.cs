@@ -1,0 +1,45 @@
+using TopCover.Platform.Core;
+
+namespace TopCover.Platform.Scenes;
+
+/// <summary>A loaded scene: its build index, name and root objects, in creation order.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> roots = [];
+
+    internal Scene(World world, int buildIndex, string name)
+    {
+        World = world;
+        BuildIndex = buildIndex;
+        Name = name;
+    }
+
+    public World World { get; }
+
+    public int BuildIndex { get; }
+
+    public string Name { get; }
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>The first root object with this name.</summary>
+    public SceneObject? FindRoot(string name)
+    {
+        foreach (var root in roots)
+        {
+            if (root.Name == name && !root.IsDestroyed)
+                return root;
+        }
+        return null;
+    }
+
+    internal void AddRoot(SceneObject sceneObject)
+    {
+        if (!roots.Contains(sceneObject))
+            roots.Add(sceneObject);
+    }
+
+    internal void RemoveRoot(SceneObject sceneObject) => roots.Remove(sceneObject);
+
+    public override string ToString() => $"{Name} (#{BuildIndex})";
+}

@@ -1,0 +1,28 @@
+using System.Collections;
+using TopCover.Platform.Core;
+
+namespace TopCover.Platform.Time;
+
+/// <summary>A running routine of a component. Another routine may yield it to wait until it ends.</summary>
+public sealed class Routine : IWait
+{
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        Body = body;
+    }
+
+    public bool IsRunning { get; internal set; }
+
+    internal Component Owner { get; }
+
+    internal IEnumerator Body { get; }
+
+    internal RoutineWait Wait { get; set; }
+
+    internal double ResumeAt { get; set; }
+
+    internal int ResumeFrame { get; set; }
+
+    internal Routine? Awaited { get; set; }
+}

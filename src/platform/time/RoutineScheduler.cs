@@ -1,0 +1,170 @@
+using System.Collections;
+using TopCover.Platform.Core;
+using TopCover.Platform.Diagnostics;
+
+namespace TopCover.Platform.Time;
+
+/// <summary>
+/// Steps the routines of one world. A routine resumes at the earliest on the frame after the one in which it
+/// waited; time waits resume on the first frame at which the clock has reached the wanted moment.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    // Clock totals are sums of float frame times; this absorbs their rounding so a wait of 0.25 s in frames of
+    // 0.05 s ends on the fifth frame, not the sixth.
+    private const double TimeTolerance = 1e-6;
+
+    private readonly World world;
+    private readonly List<Routine> routines = [];
+    private bool inEndOfFrame;
+    private int finishedCount;
+
+    internal RoutineScheduler(World world)
+    {
+        this.world = world;
+    }
+
+    public int Count => routines.Count - finishedCount;
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = new Routine(owner, body);
+        if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            Log.Error($"Routine not started: '{owner.Name}' is not active.");
+            return routine;
+        }
+        routine.IsRunning = true;
+        owner.RoutineCount++;
+        routines.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    internal void Stop(Routine? routine)
+    {
+        if (routine != null)
+            Finish(routine);
+    }
+
+    internal void StopAll(Component owner)
+    {
+        if (owner.RoutineCount == 0)
+            return;
+        foreach (var routine in routines)
+        {
+            if (routine.IsRunning && ReferenceEquals(routine.Owner, owner))
+                Finish(routine);
+        }
+    }
+
+    internal void RunFramePhase()
+    {
+        var frame = world.Time.FrameCount;
+        var count = routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var routine = routines[i];
+            if (routine.IsRunning && IsReady(routine, frame))
+                Advance(routine);
+        }
+        Compact();
+    }
+
+    internal void RunEndOfFramePhase()
+    {
+        var frame = world.Time.FrameCount;
+        inEndOfFrame = true;
+        var count = routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var routine = routines[i];
+            if (routine.IsRunning && routine.Wait == RoutineWait.EndOfFrame && frame >= routine.ResumeFrame)
+                Advance(routine);
+        }
+        inEndOfFrame = false;
+        Compact();
+    }
+
+    private bool IsReady(Routine routine, int frame) => routine.Wait switch
+    {
+        RoutineWait.Frame => frame >= routine.ResumeFrame,
+        RoutineWait.ScaledTime => frame >= routine.ResumeFrame && world.Time.Time + TimeTolerance >= routine.ResumeAt,
+        RoutineWait.RealTime => frame >= routine.ResumeFrame && world.Time.UnscaledTime + TimeTolerance >= routine.ResumeAt,
+        RoutineWait.Routine => !routine.Awaited!.IsRunning,
+        _ => false,
+    };
+
+    private void Advance(Routine routine)
+    {
+        bool more;
+        try
+        {
+            more = routine.Body.MoveNext();
+        }
+        catch (Exception error)
+        {
+            Finish(routine);
+            world.ReportError(error, routine.Owner, "routine");
+            return;
+        }
+        if (!more)
+        {
+            Finish(routine);
+            return;
+        }
+        Classify(routine, routine.Body.Current);
+    }
+
+    private void Classify(Routine routine, object? wait)
+    {
+        var time = world.Time;
+        routine.ResumeFrame = time.FrameCount + 1;
+        routine.Awaited = null;
+        switch (wait)
+        {
+            case WaitSeconds seconds:
+                routine.Wait = RoutineWait.ScaledTime;
+                routine.ResumeAt = time.Time + seconds.Seconds;
+                break;
+            case WaitRealSeconds seconds:
+                routine.Wait = RoutineWait.RealTime;
+                routine.ResumeAt = time.UnscaledTime + seconds.Seconds;
+                break;
+            case WaitEndOfFrame:
+                routine.Wait = RoutineWait.EndOfFrame;
+                routine.ResumeFrame = inEndOfFrame ? time.FrameCount + 1 : time.FrameCount;
+                break;
+            case Routine other:
+                routine.Wait = RoutineWait.Routine;
+                routine.Awaited = other;
+                break;
+            case IEnumerator nested:
+                routine.Wait = RoutineWait.Routine;
+                routine.Awaited = Start(routine.Owner, nested);
+                break;
+            default:
+                routine.Wait = RoutineWait.Frame;
+                break;
+        }
+    }
+
+    private void Finish(Routine routine)
+    {
+        if (!routine.IsRunning)
+            return;
+        routine.IsRunning = false;
+        routine.Owner.RoutineCount--;
+        finishedCount++;
+        (routine.Body as IDisposable)?.Dispose();
+    }
+
+    private void Compact()
+    {
+        if (finishedCount == 0)
+            return;
+        routines.RemoveAll(static routine => !routine.IsRunning);
+        finishedCount = 0;
+    }
+}

@@ -1,0 +1,10 @@
+namespace TopCover.Platform.Time;
+
+internal enum RoutineWait
+{
+    Frame,
+    ScaledTime,
+    RealTime,
+    EndOfFrame,
+    Routine,
+}

@@ -1,3 +1,4 @@
+using TopCover.Platform.Analytics;
 using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
 using TopCover.Platform.Random;
@@ -6,7 +7,7 @@ using TopCover.Platform.Storage;
 namespace TopCover.Tests.Support;
 
 /// <summary>
-/// A fresh world for one test: its own temporary data directory, preferences in memory, a recording log, a
+/// A fresh world for one test: its own temporary data directory, preferences in memory, a recording log and analytics, a
 /// fixed seed, and errors in call-backs that fail the test instead of being logged.
 /// </summary>
 public sealed class TestWorld : IDisposable
@@ -24,6 +25,7 @@ public sealed class TestWorld : IDisposable
             LogSink = LogSink,
             Random = new SeededRandom(seed),
             RethrowErrors = rethrowErrors,
+            Analytics = Analytics,
         });
     }
 
@@ -34,6 +36,9 @@ public sealed class TestWorld : IDisposable
     public IPreferenceStore Preferences { get; }
 
     public RecordingLogSink LogSink { get; } = new();
+
+    /// <summary>Every analytics event the world reported.</summary>
+    public RecordingAnalyticsSink Analytics { get; } = new();
 
     /// <summary>Registers an empty scene at build index 0 and loads it, so objects have a scene to live in.</summary>
     public TestWorld WithEmptyScene()

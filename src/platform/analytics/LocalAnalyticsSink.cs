@@ -1,0 +1,88 @@
+using System.Text;
+using System.Text.Json;
+
+namespace TopCover.Platform.Analytics;
+
+/// <summary>
+/// The analytics stand-in of the desktop game: each sent event becomes one JSON line in a file, so a player
+/// or tester can read exactly what the game reported. Nothing leaves the machine.
+/// </summary>
+public sealed class LocalAnalyticsSink : IAnalyticsSink
+{
+    public const string FileName = "analytics.jsonl";
+
+    private readonly List<string> buffer = [];
+    private readonly Func<DateTimeOffset> clock;
+
+    public LocalAnalyticsSink(string dataDirectory, Func<DateTimeOffset>? clock = null)
+    {
+        FilePath = Path.Combine(dataDirectory, FileName);
+        this.clock = clock ?? (() => DateTimeOffset.UtcNow);
+    }
+
+    public string FilePath { get; }
+
+    public void Activate(bool firstActivationAsUpdate)
+    {
+        buffer.Add(Line(writer =>
+        {
+            writer.WriteString("activate", firstActivationAsUpdate ? "update" : "new_install");
+        }));
+        SendEventsBuffer();
+    }
+
+    public void ReportEvent(string name, AnalyticsParameters parameters)
+    {
+        buffer.Add(Line(writer =>
+        {
+            writer.WriteString("event", name);
+            writer.WriteStartObject("parameters");
+            foreach (var (key, value) in parameters.Items)
+            {
+                switch (value)
+                {
+                    case int number:
+                        writer.WriteNumber(key, number);
+                        break;
+                    default:
+                        writer.WriteString(key, value.ToString());
+                        break;
+                }
+            }
+            writer.WriteEndObject();
+        }));
+    }
+
+    public void SendEventsBuffer()
+    {
+        if (buffer.Count == 0)
+            return;
+        var text = new StringBuilder();
+        foreach (var line in buffer)
+            text.Append(line).Append('\n');
+        buffer.Clear();
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            File.AppendAllText(FilePath, text.ToString(), new UTF8Encoding(false));
+        }
+        catch (IOException error)
+        {
+            // Losing an analytics line must never stop the game.
+            Diagnostics.Log.Warning($"Could not write analytics to '{FilePath}': {error.Message}");
+        }
+    }
+
+    private string Line(Action<Utf8JsonWriter> body)
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("time", clock().ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            body(writer);
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+}

@@ -1,0 +1,48 @@
+using System.Text.Json;
+using TopCover.Platform.Analytics;
+
+namespace TopCover.Tests.Services;
+
+public sealed class LocalAnalyticsSinkTests : IDisposable
+{
+    private readonly string directory = Path.Combine(Path.GetTempPath(), "top-cover-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(directory))
+            Directory.Delete(directory, recursive: true);
+    }
+
+    [Fact]
+    public void Events_reach_the_file_only_when_sent_one_line_each_with_parameters_in_order()
+    {
+        var sink = new LocalAnalyticsSink(directory, () => new DateTimeOffset(2026, 12, 29, 10, 0, 0, TimeSpan.Zero));
+        sink.Activate(firstActivationAsUpdate: false);
+        sink.ReportEvent("level_start", new AnalyticsParameters().Add("level_number", 3).Add("level_name", "3_name \"quoted\""));
+        var beforeSend = File.ReadAllLines(sink.FilePath);
+        sink.ReportEvent("level_finish", new AnalyticsParameters().Add("result", "win"));
+        sink.SendEventsBuffer();
+
+        Assert.Single(beforeSend);
+        var lines = File.ReadAllLines(sink.FilePath);
+        Assert.Equal(3, lines.Length);
+        using var activation = JsonDocument.Parse(lines[0]);
+        Assert.Equal("new_install", activation.RootElement.GetProperty("activate").GetString());
+        using var start = JsonDocument.Parse(lines[1]);
+        Assert.Equal("2026-12-29T10:00:00.0000000+00:00", start.RootElement.GetProperty("time").GetString());
+        Assert.Equal("level_start", start.RootElement.GetProperty("event").GetString());
+        var parameters = start.RootElement.GetProperty("parameters").EnumerateObject().ToList();
+        Assert.Equal(["level_number", "level_name"], parameters.Select(p => p.Name));
+        Assert.Equal(3, parameters[0].Value.GetInt32());
+        Assert.Equal("3_name \"quoted\"", parameters[1].Value.GetString());
+    }
+
+    [Fact]
+    public void A_second_run_appends_to_the_same_file()
+    {
+        new LocalAnalyticsSink(directory).Activate(true);
+        new LocalAnalyticsSink(directory).Activate(true);
+
+        Assert.Equal(2, File.ReadAllLines(Path.Combine(directory, LocalAnalyticsSink.FileName)).Length);
+    }
+}

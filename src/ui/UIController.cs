@@ -3,8 +3,8 @@ using TopCover.Platform.Core;
 namespace TopCover.Ui;
 
 /// <summary>
-/// The screen flow controller of a level scene. For now it publishes itself and the screen the scene shows;
-/// the screens and their buttons join it with the HUD.
+/// The screen flow controller of a level scene. For now it publishes itself, keeps the screen the flow asked
+/// for and the one the scene says it shows; the panels and their buttons join it with the HUD.
 /// </summary>
 public class UIController : Component
 {
@@ -20,6 +20,21 @@ public class UIController : Component
 
     /// <summary>The screen the scene says is on display; set by the scene, read when the game resumes.</summary>
     public CurrentScreen CurrentScreenInDisplay;
+
+    private CurrentScreen currentScreen;
+
+    /// <summary>The screen the flow last switched to.</summary>
+    public CurrentScreen ShownScreen => currentScreen;
+
+    /// <summary>Raised after every change of screen, with the new screen.</summary>
+    public event Action<CurrentScreen>? ScreenShown;
+
+    /// <summary>Switches to <paramref name="screen"/>.</summary>
+    public void ShowScreen(CurrentScreen screen)
+    {
+        currentScreen = screen;
+        ScreenShown?.Invoke(screen);
+    }
 
     protected override void OnCreated() => instance = this;
 }

@@ -33,12 +33,14 @@ public sealed class GameLevelsControllerTests
     {
         using var level = new LevelSceneFixture(3);
         var seen = new List<(int Index, int Real, string Placed)>();
+        level.Start();
         for (var attempt = 0; attempt < 4; attempt++)
         {
-            var controller = level.Start();
+            var controller = level.Controller;
             seen.Add((controller.CurrentGameLevelIndex, controller.RealLevel, level.PlacedLevels().Single()));
             controller.CompleteGameLevel();
             controller.Reload();
+            level.Test.Step();
         }
 
         Assert.Equal([(0, 1, "Level 1"), (1, 2, "Level 2"), (2, 3, "Level 3"), (0, 4, "Level 1")], seen);
@@ -65,12 +67,14 @@ public sealed class GameLevelsControllerTests
         using var level = new LevelSceneFixture(3);
         level.Test.Preferences.SetInt(LevelIndex, 1);
         level.Test.Preferences.SetInt(RealLevelIndex, 2);
+        level.Start();
         for (var retry = 0; retry < 3; retry++)
         {
-            level.Start().LoseGameLevel();
+            level.Controller.LoseGameLevel();
             level.Controller.Reload();
+            level.Test.Step();
         }
-        var controller = level.Start();
+        var controller = level.Controller;
 
         Assert.Equal((1, 2, 4), (controller.CurrentGameLevelIndex, controller.RealLevel, controller.LevelsCount));
         Assert.Equal(4, level.Test.Preferences.GetInt(LevelCount));

@@ -76,9 +76,12 @@ public static class ScriptableObjectSaveSystem
         fields.ApplyJson(document.RootElement);
     }
 
-    private static IJsonFields AsFields(object scriptableObjectClass) =>
-        scriptableObjectClass as IJsonFields
-        ?? throw new ArgumentException($"{scriptableObjectClass?.GetType().Name ?? "null"} has no saved fields.", nameof(scriptableObjectClass));
+    private static IJsonFields AsFields(object scriptableObjectClass)
+    {
+        ArgumentNullException.ThrowIfNull(scriptableObjectClass);
+        return scriptableObjectClass as IJsonFields
+            ?? throw new ArgumentException($"{scriptableObjectClass.GetType().Name} has no saved fields.", nameof(scriptableObjectClass));
+    }
 
     private static bool TryApply(IJsonFields target, string path, out byte[] bytes, out string problem)
     {

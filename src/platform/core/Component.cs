@@ -71,9 +71,13 @@ public abstract class Component : EngineObject
         if (!IsAlive(target))
             return;
         if (target!.owner?.World is { } world)
+        {
             world.RequestDestroy(target);
-        else
-            target.MarkDestroyed();
+            return;
+        }
+        // A template's component goes at once, so copies made afterwards do not carry it.
+        target.owner?.RemoveComponent(target);
+        target.MarkDestroyed();
     }
 
     public T? GetComponent<T>()

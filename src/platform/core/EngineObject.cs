@@ -34,7 +34,15 @@ public abstract class EngineObject
 
     public static bool operator !=(EngineObject? left, EngineObject? right) => !(left == right);
 
-    public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && !IsAlive(this);
+    /// <summary>
+    /// Identity, so that lists, sets and dictionaries find the very object they hold; only a comparison with
+    /// null treats a destroyed object as empty.
+    /// </summary>
+    /// <remarks>
+    /// NOTE: the operators say that two destroyed objects are equal (both are empty); here they are not, or
+    /// <c>list.Remove(deadSoldier)</c> would take out whichever destroyed object came first.
+    /// </remarks>
+    public override bool Equals(object? obj) => obj is null ? !IsAlive(this) : ReferenceEquals(this, obj);
 
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
 

@@ -6,6 +6,7 @@ namespace TopCover.Platform.Core;
 /// <summary>
 /// Points the references of copied components at the copies: a field that referred to an object inside the
 /// original hierarchy refers to its copy afterwards; references outside it (assets, other scene objects) stay.
+/// Fields typed as an interface or as object count too, as game code holds targets as <c>IDamageable</c>.
 /// Lists and arrays are copied so that two instances never share a designer list.
 /// </summary>
 /// <remarks>PERF: the field plan of each type is found by reflection once; copying itself runs per instance.</remarks>
@@ -25,12 +26,14 @@ internal static class ObjectCloner
                     break;
                 case FieldKind.List when value is IList list:
                     var listCopy = (IList)Activator.CreateInstance(plan.Field.FieldType, list)!;
-                    RemapElements(listCopy, map);
+                    if (plan.ElementsMayReferToObjects)
+                        RemapElements(listCopy, map);
                     plan.Field.SetValue(copy, listCopy);
                     break;
                 case FieldKind.Array when value is Array array:
                     var arrayCopy = (Array)array.Clone();
-                    RemapElements(arrayCopy, map);
+                    if (plan.ElementsMayReferToObjects && arrayCopy.Rank == 1)
+                        RemapElements(arrayCopy, map);
                     plan.Field.SetValue(copy, arrayCopy);
                     break;
             }
@@ -56,18 +59,22 @@ internal static class ObjectCloner
             foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 var fieldType = field.FieldType;
-                if (typeof(EngineObject).IsAssignableFrom(fieldType))
-                    result.Add(new FieldPlan(field, FieldKind.Reference));
+                if (MayReferToObject(fieldType))
+                    result.Add(new FieldPlan(field, FieldKind.Reference, false));
                 else if (fieldType.IsArray)
-                    result.Add(new FieldPlan(field, FieldKind.Array));
+                    result.Add(new FieldPlan(field, FieldKind.Array, MayReferToObject(fieldType.GetElementType()!)));
                 else if (fieldType.IsGenericType && fieldType.GetGenericTypeDefinition() == typeof(List<>))
-                    result.Add(new FieldPlan(field, FieldKind.List));
+                    result.Add(new FieldPlan(field, FieldKind.List, MayReferToObject(fieldType.GetGenericArguments()[0])));
             }
         }
         cached = [.. result];
         plans[type] = cached;
         return cached;
     }
+
+    /// <summary>Whether a value of this static type can be an engine object.</summary>
+    private static bool MayReferToObject(Type type) =>
+        typeof(EngineObject).IsAssignableFrom(type) || type.IsInterface || type == typeof(object);
 
     private enum FieldKind
     {
@@ -76,5 +83,5 @@ internal static class ObjectCloner
         Array,
     }
 
-    private sealed record FieldPlan(FieldInfo Field, FieldKind Kind);
+    private sealed record FieldPlan(FieldInfo Field, FieldKind Kind, bool ElementsMayReferToObjects);
 }

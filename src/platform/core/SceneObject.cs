@@ -63,6 +63,9 @@ public sealed class SceneObject : EngineObject
 
     internal bool PendingDestroy { get; set; }
 
+    /// <summary>Its teardown call-backs are running; it is destroyed once they are done.</summary>
+    internal bool Destroying { get; set; }
+
     /// <summary>Built inside a scene load or a copy whose call-backs run once the whole batch exists.</summary>
     internal bool LifecycleDeferred { get; set; }
 
@@ -82,6 +85,8 @@ public sealed class SceneObject : EngineObject
     public T AddComponent<T>(Action<T>? setup = null)
         where T : Component, new()
     {
+        if (IsDestroyed)
+            throw new InvalidOperationException($"'{Name}' has been destroyed; no {typeof(T).Name} can be added to it.");
         var component = new T();
         component.Attach(this);
         components.Add(component);
@@ -183,7 +188,16 @@ public sealed class SceneObject : EngineObject
     public static T Instantiate<T>(T original, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
         where T : Component
     {
-        var index = original.SceneObject.components.IndexOf(original);
+        if (!IsAlive(original))
+            throw new ArgumentException("Cannot copy a destroyed component.", nameof(original));
+        // Destroyed components are not copied, so count only the ones that are.
+        var source = original.SceneObject.components;
+        var index = 0;
+        for (var i = 0; i < source.Count && !ReferenceEquals(source[i], original); i++)
+        {
+            if (!source[i].IsDestroyed)
+                index++;
+        }
         var copy = Instantiate(original.SceneObject, position, rotation, parent);
         return (T)copy.components[index];
     }

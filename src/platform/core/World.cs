@@ -30,12 +30,15 @@ public sealed class World : IDisposable
     private static readonly Dictionary<Type, bool> updatesByType = [];
 
     private readonly List<Component?> updates = [];
-    private readonly List<Component> pendingStarts = [];
     private readonly List<EngineObject> destroyQueue = [];
+    private readonly Stack<List<Transform>> transformLists = new();
+    private readonly Stack<List<SceneObject>> objectLists = new();
     private readonly List<SceneObject> deferredObjects = [];
     private readonly List<IFrameSystem> systems = [];
     private readonly Dictionary<Type, object> services = [];
     private readonly bool rethrowErrors;
+    private List<Component> pendingStarts = [];
+    private List<Component> startBatch = [];
     private int updateHoles;
     private int deferDepth;
     private bool disposed;
@@ -154,30 +157,15 @@ public sealed class World : IDisposable
 
     /// <summary>The first component of type <typeparamref name="T"/> on an active object of a loaded scene.</summary>
     public T? FindFirst<T>()
-        where T : class
-    {
-        foreach (var scene in Scenes.LoadedScenes())
-        {
-            foreach (var root in scene.Roots)
-            {
-                var found = root.GetComponentInChildren<T>();
-                if (found != null)
-                    return found;
-            }
-        }
-        return null;
-    }
+        where T : class => FindFirst<T>(Scenes.ActiveScene) ?? FindFirst<T>(Scenes.KeptScene);
 
     /// <summary>Every component of type <typeparamref name="T"/> on active objects of the loaded scenes.</summary>
     public List<T> FindAll<T>()
         where T : class
     {
         var results = new List<T>();
-        foreach (var scene in Scenes.LoadedScenes())
-        {
-            foreach (var root in scene.Roots.ToArray())
-                root.GetComponentsInChildren(results);
-        }
+        FindAll(Scenes.ActiveScene, results);
+        FindAll(Scenes.KeptScene, results);
         return results;
     }
 
@@ -230,6 +218,12 @@ public sealed class World : IDisposable
     internal void ComponentAdded(Component component)
     {
         var owner = component.SceneObject;
+        if (owner.Destroying)
+        {
+            // Added by a call-back of its object's teardown: it goes with the object, without call-backs.
+            component.Dying = true;
+            return;
+        }
         if (owner.LifecycleDeferred || !owner.ActiveInHierarchy)
             return;
         Create(component);
@@ -238,14 +232,14 @@ public sealed class World : IDisposable
 
     internal void ActiveInHierarchyChanged(SceneObject sceneObject)
     {
-        if (sceneObject.LifecycleDeferred || sceneObject.IsTemplate)
+        if (sceneObject.LifecycleDeferred || sceneObject.IsTemplate || sceneObject.IsDestroyed)
             return;
-        var active = sceneObject.ActiveInHierarchy;
         var components = sceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (active)
+            // Read afresh: a call-back of an earlier component may have switched the object again.
+            if (sceneObject.ActiveInHierarchy)
             {
                 Create(component);
             }
@@ -255,10 +249,23 @@ public sealed class World : IDisposable
             }
             RefreshLive(component);
         }
-        foreach (var child in sceneObject.Transform.Children.ToArray())
+        if (sceneObject.Transform.ChildCount == 0)
+            return;
+        // Call-backs may move children; walk the ones there were when the switch happened.
+        // PERF: pooled lists, as pooled projectiles and HUD hints switch every few frames.
+        var children = RentTransforms();
+        try
         {
-            if (child.SceneObject.ActiveSelf)
-                ActiveInHierarchyChanged(child.SceneObject);
+            children.AddRange(sceneObject.Transform.Children);
+            foreach (var child in children)
+            {
+                if (child.SceneObject.ActiveSelf)
+                    ActiveInHierarchyChanged(child.SceneObject);
+            }
+        }
+        finally
+        {
+            ReturnTransforms(children);
         }
     }
 
@@ -347,6 +354,10 @@ public sealed class World : IDisposable
     {
         if (!EngineObject.IsAlive(original))
             throw new ArgumentException("Cannot copy a destroyed object.", nameof(original));
+        if (parent is not null && !EngineObject.IsAlive(parent))
+            throw new ArgumentException($"Cannot put a copy of '{original.Name}' under a destroyed parent.", nameof(parent));
+        if (parent is not null && parent.SceneObject.IsTemplate)
+            throw new ArgumentException($"Cannot put a copy of '{original.Name}' under template '{parent.Name}'; copies live in a scene.", nameof(parent));
         var scene = parent?.SceneObject.Scene ?? SceneForNewObjects;
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         var copies = new List<Component>();
@@ -372,8 +383,15 @@ public sealed class World : IDisposable
 
     internal void DestroySceneObjects(Scene scene)
     {
-        foreach (var root in scene.Roots.ToArray())
-            DestroyNow(root);
+        // Destroy call-backs may make new objects (debris, effects) in the scene being torn down; they go too.
+        const int MaxPasses = 8;
+        for (var pass = 0; pass < MaxPasses && scene.Roots.Count > 0; pass++)
+        {
+            foreach (var root in scene.Roots.ToArray())
+                DestroyNow(root);
+        }
+        if (scene.Roots.Count > 0)
+            Log.Warning($"Scene '{scene.Name}' still makes objects while it is torn down ('{scene.Roots[0].Name}' and {scene.Roots.Count - 1} more); they are left behind.");
     }
 
     private static SceneObject CopyTree(SceneObject original, Scene scene, string name, Dictionary<EngineObject, EngineObject> map, List<Component> copies)
@@ -411,6 +429,25 @@ public sealed class World : IDisposable
         return has;
     }
 
+    private static T? FindFirst<T>(Scene scene)
+        where T : class
+    {
+        foreach (var root in scene.Roots)
+        {
+            var found = root.GetComponentInChildren<T>();
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    private static void FindAll<T>(Scene scene, List<T> results)
+        where T : class
+    {
+        foreach (var root in scene.Roots)
+            root.GetComponentsInChildren(results);
+    }
+
     private static void CollectLive(Scene scene, List<Component> into)
     {
         foreach (var root in scene.Roots)
@@ -428,9 +465,11 @@ public sealed class World : IDisposable
             CollectLive(child.SceneObject, into);
     }
 
+    /// <summary>Adds the objects of the tree that are not yet being torn down.</summary>
     private static void CollectTree(SceneObject sceneObject, List<SceneObject> into)
     {
-        into.Add(sceneObject);
+        if (!sceneObject.Destroying)
+            into.Add(sceneObject);
         foreach (var child in sceneObject.Transform.Children)
             CollectTree(child.SceneObject, into);
     }
@@ -471,24 +510,36 @@ public sealed class World : IDisposable
     {
         if (pendingStarts.Count == 0)
             return;
-        var batch = pendingStarts.ToArray();
-        pendingStarts.Clear();
-        foreach (var component in batch)
+        // Components enabled by a first-frame call start on the next frame, so swap in a fresh list.
+        (pendingStarts, startBatch) = (startBatch, pendingStarts);
+        var i = 0;
+        try
         {
-            component.StartQueued = false;
-            if (!component.IsLive || component.IsStarted)
-                continue;
-            component.IsStarted = true;
-            try
+            for (; i < startBatch.Count; i++)
             {
-                component.InvokeStart();
+                var component = startBatch[i];
+                component.StartQueued = false;
+                if (!component.IsLive || component.IsStarted)
+                    continue;
+                component.IsStarted = true;
+                try
+                {
+                    component.InvokeStart();
+                }
+                catch (Exception error)
+                {
+                    ReportError(error, component, "start");
+                }
+                if (component.IsLive)
+                    AddUpdate(component);
             }
-            catch (Exception error)
-            {
-                ReportError(error, component, "start");
-            }
-            if (component.IsLive)
-                AddUpdate(component);
+        }
+        finally
+        {
+            // An error rethrown out of a first-frame call must not cost the rest of the batch their start.
+            for (var rest = i + 1; rest < startBatch.Count; rest++)
+                pendingStarts.Add(startBatch[rest]);
+            startBatch.Clear();
         }
     }
 
@@ -557,28 +608,54 @@ public sealed class World : IDisposable
 
     private void DestroyNow(SceneObject sceneObject)
     {
-        if (sceneObject.IsDestroyed)
+        if (sceneObject.IsDestroyed || sceneObject.Destroying)
             return;
-        var tree = new List<SceneObject>();
-        CollectTree(sceneObject, tree);
-        foreach (var member in tree)
+        var tree = RentObjects();
+        try
         {
-            foreach (var component in member.Components)
-                component.Dying = true;
+            CollectTree(sceneObject, tree);
+            // Call-backs may hang new children on the tree; each round tears down what the last one added.
+            for (var first = 0; first < tree.Count;)
+            {
+                var end = tree.Count;
+                for (var i = first; i < end; i++)
+                {
+                    var member = tree[i];
+                    member.Destroying = true;
+                    foreach (var component in member.Components)
+                        component.Dying = true;
+                }
+                for (var i = first; i < end; i++)
+                {
+                    var components = tree[i].Components;
+                    for (var c = 0; c < components.Count; c++)
+                        RefreshLive(components[c]);
+                }
+                for (var i = first; i < end; i++)
+                {
+                    var components = tree[i].Components;
+                    for (var c = 0; c < components.Count; c++)
+                        FinishComponent(components[c]);
+                }
+                first = end;
+                CollectTree(sceneObject, tree);
+            }
+            sceneObject.Transform.DetachForDestruction();
+            foreach (var member in tree)
+            {
+                // Components added by a later member's call-backs, and members moved out of the tree by one.
+                var components = member.Components;
+                for (var c = 0; c < components.Count; c++)
+                    FinishComponent(components[c]);
+                if (member.Transform.Parent is { } parent && !parent.SceneObject.Destroying)
+                    member.Transform.DetachForDestruction();
+                member.MarkDestroyed();
+            }
         }
-        foreach (var member in tree)
+        finally
         {
-            foreach (var component in member.Components)
-                RefreshLive(component);
+            ReturnObjects(tree);
         }
-        foreach (var member in tree)
-        {
-            foreach (var component in member.Components.ToArray())
-                FinishComponent(component);
-        }
-        sceneObject.Transform.DetachForDestruction();
-        foreach (var member in tree)
-            member.MarkDestroyed();
     }
 
     private void DestroyNow(Component component)
@@ -589,6 +666,22 @@ public sealed class World : IDisposable
         RefreshLive(component);
         FinishComponent(component);
         component.SceneObject.RemoveComponent(component);
+    }
+
+    private List<Transform> RentTransforms() => transformLists.Count > 0 ? transformLists.Pop() : [];
+
+    private void ReturnTransforms(List<Transform> list)
+    {
+        list.Clear();
+        transformLists.Push(list);
+    }
+
+    private List<SceneObject> RentObjects() => objectLists.Count > 0 ? objectLists.Pop() : [];
+
+    private void ReturnObjects(List<SceneObject> list)
+    {
+        list.Clear();
+        objectLists.Push(list);
     }
 
     private void FinishComponent(Component component)

@@ -5,6 +5,8 @@ public sealed class ConsoleLogSink : ILogSink
 {
     public static readonly ConsoleLogSink Instance = new();
 
+    private const string LineBreaks = "\r\n\u0085\u2028\u2029";
+
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
     public void Write(LogLevel level, string message)
@@ -23,6 +25,14 @@ public sealed class ConsoleLogSink : ILogSink
             _ => "[error] ",
         };
         // One line per message: a line break inside a message would split it for anyone reading the log.
-        return prefix + message.Replace('\n', ' ').Replace('\r', ' ');
+        if (message.AsSpan().IndexOfAny(LineBreaks) < 0)
+            return prefix + message;
+        var text = message.ToCharArray();
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (LineBreaks.Contains(text[i]))
+                text[i] = ' ';
+        }
+        return prefix + new string(text);
     }
 }

@@ -33,13 +33,21 @@ public sealed class Scene
         return null;
     }
 
-    internal void AddRoot(SceneObject sceneObject)
-    {
-        if (!roots.Contains(sceneObject))
-            roots.Add(sceneObject);
-    }
+    /// <summary>Every caller removes the object from its old place first, so no search for a duplicate is needed.</summary>
+    internal void AddRoot(SceneObject sceneObject) => roots.Add(sceneObject);
 
-    internal void RemoveRoot(SceneObject sceneObject) => roots.Remove(sceneObject);
+    internal void RemoveRoot(SceneObject sceneObject)
+    {
+        // PERF: searched from the end, as a builder that parents each new object finds it last.
+        for (var i = roots.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(roots[i], sceneObject))
+            {
+                roots.RemoveAt(i);
+                return;
+            }
+        }
+    }
 
     public override string ToString() => $"{Name} (#{BuildIndex})";
 }

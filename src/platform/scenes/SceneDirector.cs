@@ -5,7 +5,8 @@ namespace TopCover.Platform.Scenes;
 /// <summary>
 /// Knows the game's scenes by build index and loads them. A load asked for during a frame happens at the end
 /// of that frame, so no component is torn down while the frame still runs it; the new scene's first-frame
-/// calls run at the start of the next frame.
+/// calls run at the start of the next frame. A load asked for while a scene is being built or torn down waits
+/// for the end of the next frame, so one load never runs inside another.
 /// </summary>
 public sealed class SceneDirector
 {
@@ -16,6 +17,7 @@ public sealed class SceneDirector
     private readonly Dictionary<int, SceneDefinition> definitions = [];
     private int? pendingLoad;
     private SceneLoadOperation? pendingAsync;
+    private bool loading;
 
     internal SceneDirector(World world)
     {
@@ -48,7 +50,7 @@ public sealed class SceneDirector
     public void Load(int buildIndex)
     {
         Require(buildIndex);
-        if (world.InFrame)
+        if (world.InFrame || loading)
             pendingLoad = buildIndex;
         else
             LoadNow(buildIndex);
@@ -105,21 +107,29 @@ public sealed class SceneDirector
     private void LoadNow(int buildIndex)
     {
         var definition = definitions[buildIndex];
-        world.DestroySceneObjects(ActiveScene);
-        var scene = new Scene(world, buildIndex, definition.Name);
-        ActiveScene = scene;
-        LoadingScene = scene;
-        world.BeginDeferredLifecycle();
+        loading = true;
         try
         {
-            definition.Build(scene);
+            world.DestroySceneObjects(ActiveScene);
+            var scene = new Scene(world, buildIndex, definition.Name);
+            ActiveScene = scene;
+            LoadingScene = scene;
+            world.BeginDeferredLifecycle();
+            try
+            {
+                definition.Build(scene);
+            }
+            finally
+            {
+                LoadingScene = null;
+                world.EndDeferredLifecycle();
+            }
+            SceneLoaded?.Invoke(scene);
         }
         finally
         {
-            LoadingScene = null;
-            world.EndDeferredLifecycle();
+            loading = false;
         }
-        SceneLoaded?.Invoke(scene);
     }
 
     private void Require(int buildIndex)

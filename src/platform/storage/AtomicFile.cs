@@ -10,12 +10,16 @@ public static class AtomicFile
     /// then moves it over <paramref name="path"/>. When <paramref name="backupPath"/> is given and an old file
     /// exists, the old file is kept there.
     /// </summary>
+    /// <param name="path">The file to replace.</param>
+    /// <param name="bytes">The whole new content.</param>
+    /// <param name="backupPath">Where the previous content is kept, or null for no backup.</param>
     public static void Write(string path, ReadOnlySpan<byte> bytes, string? backupPath = null)
     {
         var fullPath = Path.GetFullPath(path);
         var directory = Path.GetDirectoryName(fullPath) ?? ".";
         Directory.CreateDirectory(directory);
-        var temporary = Path.Combine(directory, "." + Path.GetFileName(fullPath) + "." + Environment.ProcessId + ".tmp");
+        var temporary = TemporaryBeside(fullPath);
+        string? backupTemporary = null;
         try
         {
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -25,14 +29,25 @@ public static class AtomicFile
             }
 
             if (backupPath != null && File.Exists(fullPath))
-                File.Replace(temporary, fullPath, Path.GetFullPath(backupPath), ignoreMetadataErrors: true);
-            else
-                File.Move(temporary, fullPath, overwrite: true);
+            {
+                // NOTE: not File.Replace: on Unix it renames the old file away first, which leaves a moment
+                // with no file at the path. Copy the old content to the backup, then rename over the path.
+                var fullBackup = Path.GetFullPath(backupPath);
+                backupTemporary = TemporaryBeside(fullBackup);
+                File.Copy(fullPath, backupTemporary, overwrite: true);
+                File.Move(backupTemporary, fullBackup, overwrite: true);
+            }
+            File.Move(temporary, fullPath, overwrite: true);
         }
         finally
         {
             if (File.Exists(temporary))
                 File.Delete(temporary);
+            if (backupTemporary != null && File.Exists(backupTemporary))
+                File.Delete(backupTemporary);
         }
     }
+
+    private static string TemporaryBeside(string fullPath) =>
+        Path.Combine(Path.GetDirectoryName(fullPath) ?? ".", "." + Path.GetFileName(fullPath) + "." + Environment.ProcessId + ".tmp");
 }

@@ -14,7 +14,7 @@ public static class DataDirectory
     {
         getEnvironment ??= Environment.GetEnvironmentVariable;
         var fromOption = OptionValue(args);
-        if (!string.IsNullOrWhiteSpace(fromOption))
+        if (fromOption != null)
             return Path.GetFullPath(fromOption);
         var fromEnvironment = getEnvironment(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(fromEnvironment))
@@ -34,10 +34,17 @@ public static class DataDirectory
     {
         for (var i = 0; i < args.Count; i++)
         {
+            string? value = null;
             if (args[i] == Option)
-                return i + 1 < args.Count ? args[i + 1] : throw new ArgumentException($"{Option} needs a directory.");
-            if (args[i].StartsWith(Option + "=", StringComparison.Ordinal))
-                return args[i][(Option.Length + 1)..];
+                value = i + 1 < args.Count ? args[i + 1] : string.Empty;
+            else if (args[i].StartsWith(Option + "=", StringComparison.Ordinal))
+                value = args[i][(Option.Length + 1)..];
+            else
+                continue;
+            // An option given without a folder must not quietly fall back to another place.
+            if (string.IsNullOrWhiteSpace(value))
+                throw new ArgumentException($"{Option} needs a directory.");
+            return value;
         }
         return null;
     }

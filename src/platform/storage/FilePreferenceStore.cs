@@ -9,6 +9,8 @@ namespace TopCover.Platform.Storage;
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore
 {
+    private static readonly JsonSerializerOptions writeOptions = new() { WriteIndented = true };
+
     public FilePreferenceStore(string path)
     {
         FilePath = path;
@@ -21,21 +23,51 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     {
         if (!File.Exists(FilePath))
             return;
+        Dictionary<string, int>? loaded;
         try
         {
-            var loaded = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(FilePath));
-            foreach (var (key, value) in loaded ?? [])
-                values[key] = value;
+            loaded = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(FilePath));
         }
         catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
         {
-            // A broken preference file must not stop the game; keep it for a look and start afresh.
-            var aside = FilePath + ".corrupt";
-            Log.Warning($"Preferences file '{FilePath}' is unreadable ({error.Message}); moved to '{aside}'.");
+            MoveAside(error.Message);
+            return;
+        }
+        if (loaded == null)
+        {
+            MoveAside("it holds no table of values");
+            return;
+        }
+        foreach (var (key, value) in loaded)
+            values[key] = value;
+    }
+
+    /// <summary>A broken preference file must not stop the game; keep it for a look and start afresh.</summary>
+    private void MoveAside(string problem)
+    {
+        var aside = FilePath + ".corrupt";
+        try
+        {
             File.Move(FilePath, aside, overwrite: true);
+            Log.Warning($"Preferences file '{FilePath}' is unreadable ({problem}); moved to '{aside}'.");
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // The next change replaces the broken file atomically anyway.
+            Log.Warning($"Preferences file '{FilePath}' is unreadable ({problem}) and could not be moved aside ({error.Message}); starting empty.");
         }
     }
 
-    protected override void Changed() =>
-        AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(values, new JsonSerializerOptions { WriteIndented = true }));
+    protected override void Changed()
+    {
+        try
+        {
+            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(values, writeOptions));
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // The game goes on with the value in memory; the next change tries the file again.
+            Log.Error($"Preferences could not be saved to '{FilePath}': {error.Message}");
+        }
+    }
 }

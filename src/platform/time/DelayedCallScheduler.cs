@@ -15,13 +15,17 @@ public sealed class DelayedCallScheduler
 
     private readonly World world;
     private readonly List<DelayedCall> calls = [];
+    private int pending;
+    private int finished;
+    private bool running;
 
     internal DelayedCallScheduler(World world)
     {
         this.world = world;
     }
 
-    public int Count => calls.Count;
+    /// <summary>Calls scheduled and not yet run or cancelled.</summary>
+    public int Count => pending;
 
     internal void Schedule(Component owner, string methodName, float delaySeconds)
     {
@@ -34,28 +38,29 @@ public sealed class DelayedCallScheduler
         var time = world.Time;
         calls.Add(new DelayedCall(owner, methodName, method.CreateDelegate<Action>(owner), time.Time + delaySeconds, time.FrameCount + 1));
         owner.DelayedCallCount++;
+        pending++;
     }
 
     internal void Cancel(Component owner, string? methodName)
     {
         if (owner.DelayedCallCount == 0)
             return;
-        for (var i = calls.Count - 1; i >= 0; i--)
+        foreach (var call in calls)
         {
-            var call = calls[i];
-            if (ReferenceEquals(call.Owner, owner) && (methodName == null || call.MethodName == methodName))
-            {
-                calls.RemoveAt(i);
-                owner.DelayedCallCount--;
-            }
+            if (!call.Done && ReferenceEquals(call.Owner, owner) && (methodName == null || call.MethodName == methodName))
+                MarkDone(call);
         }
+        if (!running)
+            Compact();
     }
 
     internal bool IsPending(Component owner, string methodName)
     {
+        if (owner.DelayedCallCount == 0)
+            return false;
         foreach (var call in calls)
         {
-            if (ReferenceEquals(call.Owner, owner) && call.MethodName == methodName)
+            if (!call.Done && ReferenceEquals(call.Owner, owner) && call.MethodName == methodName)
                 return true;
         }
         return false;
@@ -64,23 +69,34 @@ public sealed class DelayedCallScheduler
     internal void Run()
     {
         var time = world.Time;
-        for (var i = 0; i < calls.Count; i++)
+        running = true;
+        try
         {
-            var call = calls[i];
-            if (time.FrameCount < call.DueFrame || time.Time + TimeTolerance < call.DueTime)
-                continue;
-            calls.RemoveAt(i--);
-            call.Owner.DelayedCallCount--;
-            if (call.Owner.IsDestroyed)
-                continue;
-            try
+            // Calls scheduled by a call are due on a later frame at the earliest, so the count is fixed here.
+            // A call that cancels others only marks them, so no due call is skipped by a shifted index.
+            var count = calls.Count;
+            for (var i = 0; i < count; i++)
             {
-                call.Action();
+                var call = calls[i];
+                if (call.Done || time.FrameCount < call.DueFrame || time.Time + TimeTolerance < call.DueTime)
+                    continue;
+                MarkDone(call);
+                if (call.Owner.IsDestroyed)
+                    continue;
+                try
+                {
+                    call.Action();
+                }
+                catch (Exception error)
+                {
+                    world.ReportError(error, call.Owner, "delayed call " + call.MethodName);
+                }
             }
-            catch (Exception error)
-            {
-                world.ReportError(error, call.Owner, "delayed call " + call.MethodName);
-            }
+        }
+        finally
+        {
+            running = false;
+            Compact();
         }
     }
 
@@ -99,5 +115,34 @@ public sealed class DelayedCallScheduler
         return found;
     }
 
-    private sealed record DelayedCall(Component Owner, string MethodName, Action Action, double DueTime, int DueFrame);
+    private void MarkDone(DelayedCall call)
+    {
+        call.Done = true;
+        call.Owner.DelayedCallCount--;
+        pending--;
+        finished++;
+    }
+
+    private void Compact()
+    {
+        if (finished == 0)
+            return;
+        calls.RemoveAll(static call => call.Done);
+        finished = 0;
+    }
+
+    private sealed class DelayedCall(Component owner, string methodName, Action action, double dueTime, int dueFrame)
+    {
+        public Component Owner { get; } = owner;
+
+        public string MethodName { get; } = methodName;
+
+        public Action Action { get; } = action;
+
+        public double DueTime { get; } = dueTime;
+
+        public int DueFrame { get; } = dueFrame;
+
+        public bool Done { get; set; }
+    }
 }

@@ -9,6 +9,7 @@ public sealed class GameTime
     private double scaledTotal;
     private double unscaledTotal;
     private float timeScale = 1f;
+    private float fixedDeltaTime = 0.02f;
 
     /// <summary>Seconds of game time of the current frame: the real frame time times <see cref="TimeScale"/>.</summary>
     public float DeltaTime { get; private set; }
@@ -23,8 +24,16 @@ public sealed class GameTime
         set => timeScale = float.IsFinite(value) ? System.Math.Max(0f, value) : 1f;
     }
 
-    /// <summary>The physics step in seconds of game time.</summary>
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>The smallest physics step: slow motion scales the step with the time scale, which may be 0.</summary>
+    public const float MinimumFixedDeltaTime = 0.0001f;
+
+    /// <summary>The physics step in seconds of game time; never below <see cref="MinimumFixedDeltaTime"/>.</summary>
+    public float FixedDeltaTime
+    {
+        get => fixedDeltaTime;
+        // NOTE: a step of 0 would make a physics loop that catches up with the frame time run for ever.
+        set => fixedDeltaTime = float.IsFinite(value) ? System.Math.Max(MinimumFixedDeltaTime, value) : fixedDeltaTime;
+    }
 
     /// <summary>Number of frames stepped so far; the first frame is 1.</summary>
     public int FrameCount { get; private set; }

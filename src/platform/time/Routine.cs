@@ -25,4 +25,7 @@ public sealed class Routine : IWait
     internal int ResumeFrame { get; set; }
 
     internal Routine? Awaited { get; set; }
+
+    /// <summary>Its body is running right now; a stop from inside it disposes the body once it yields.</summary>
+    internal bool Executing { get; set; }
 }

@@ -30,7 +30,13 @@ public sealed class RoutineScheduler
     {
         ArgumentNullException.ThrowIfNull(body);
         var routine = new Routine(owner, body);
-        if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
+        if (owner.IsDestroyed || owner.Dying)
+        {
+            // Started from a teardown call-back: it would outlive its component.
+            Log.Error($"Routine not started: '{owner.Name}' is being destroyed.");
+            return routine;
+        }
+        if (!owner.SceneObject.ActiveInHierarchy)
         {
             Log.Error($"Routine not started: '{owner.Name}' is not active.");
             return routine;
@@ -52,8 +58,10 @@ public sealed class RoutineScheduler
     {
         if (owner.RoutineCount == 0)
             return;
-        foreach (var routine in routines)
+        // By index: the finally blocks of a stopped body may start new routines.
+        for (var i = 0; i < routines.Count && owner.RoutineCount > 0; i++)
         {
+            var routine = routines[i];
             if (routine.IsRunning && ReferenceEquals(routine.Owner, owner))
                 Finish(routine);
         }
@@ -99,14 +107,23 @@ public sealed class RoutineScheduler
     private void Advance(Routine routine)
     {
         bool more;
+        routine.Executing = true;
         try
         {
             more = routine.Body.MoveNext();
         }
         catch (Exception error)
         {
+            routine.Executing = false;
             Finish(routine);
             world.ReportError(error, routine.Owner, "routine");
+            return;
+        }
+        routine.Executing = false;
+        if (!routine.IsRunning)
+        {
+            // Stopped from inside its own body (its object switched off, or a stop call).
+            Dispose(routine);
             return;
         }
         if (!more)
@@ -157,8 +174,12 @@ public sealed class RoutineScheduler
         routine.IsRunning = false;
         routine.Owner.RoutineCount--;
         finishedCount++;
-        (routine.Body as IDisposable)?.Dispose();
+        // NOTE: disposing an iterator while it runs would run its finally blocks too early.
+        if (!routine.Executing)
+            Dispose(routine);
     }
+
+    private static void Dispose(Routine routine) => (routine.Body as IDisposable)?.Dispose();
 
     private void Compact()
     {

@@ -1,0 +1,62 @@
+using System.Collections;
+using TopCover.Platform.Core;
+using TopCover.Tests.Support;
+
+namespace TopCover.Tests.Platform.Core;
+
+public class FrameAllocationTests
+{
+    [Fact]
+    public void A_steady_frame_allocates_nothing()
+    {
+        using var t = new TestWorld().WithEmptyScene();
+        for (var i = 0; i < 500; i++)
+            new SceneObject("Spinner " + i).AddComponent<Spinner>();
+        var blinker = new SceneObject("Blinker");
+        var light = new SceneObject("Light");
+        light.Transform.SetParent(blinker.Transform);
+        light.AddComponent<Spinner>();
+        var bulb = new SceneObject("Bulb");
+        bulb.Transform.SetParent(light.Transform);
+        bulb.AddComponent<Spinner>();
+        var driver = blinker.AddComponent<Driver>();
+        driver.Target = light;
+        driver.StartRoutine(driver.EveryFrame());
+        driver.CallLater(nameof(Driver.Never), 1e6f);
+        t.StepFrames(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        t.StepFrames(200);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(driver.Ticks >= 200);
+    }
+
+    private sealed class Spinner : Component
+    {
+        private float angle;
+
+        protected override void OnUpdate() => angle += 90f * Time.DeltaTime;
+    }
+
+    private sealed class Driver : Component
+    {
+        public SceneObject? Target;
+        public int Ticks;
+
+        public IEnumerator EveryFrame()
+        {
+            while (true)
+            {
+                Ticks++;
+                yield return null;
+            }
+        }
+
+        public void Never() => Ticks = -1_000_000;
+
+        // A pooled effect switched on and off: its child's components are disabled and enabled each time.
+        protected override void OnUpdate() => Target!.SetActive(Time.FrameCount % 2 == 0);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Globalization;
+
+namespace TopCover.Desktop;
+
+/// <summary>The game's options: flags and "--name value" pairs, with clear messages for bad values.</summary>
+public sealed class CommandLine
+{
+    private readonly Dictionary<string, string?> values = new(StringComparer.Ordinal);
+
+    private static readonly HashSet<string> Flags = ["--headless", "--validate-content", "--help"];
+
+    private static readonly HashSet<string> WithValue = ["--level", "--seconds", "--seed", "--data-dir", "--report", "--stress", "--content"];
+
+    public CommandLine(IReadOnlyList<string> args)
+    {
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            var equals = arg.IndexOf('=', StringComparison.Ordinal);
+            var name = equals > 0 ? arg[..equals] : arg;
+            if (Flags.Contains(name))
+            {
+                values[name] = null;
+            }
+            else if (WithValue.Contains(name))
+            {
+                var value = equals > 0 ? arg[(equals + 1)..] : (i + 1 < args.Count ? args[++i] : null);
+                if (string.IsNullOrEmpty(value))
+                    throw new ArgumentException($"{name} needs a value.");
+                values[name] = value;
+            }
+            else
+            {
+                throw new ArgumentException($"Unknown option '{arg}'. Try --help.");
+            }
+        }
+    }
+
+    public bool Has(string name) => values.ContainsKey(name);
+
+    public string? Text(string name) => values.TryGetValue(name, out var value) ? value : null;
+
+    public int Int(string name, int defaultValue, int min, int max)
+    {
+        var text = Text(name);
+        if (text == null)
+            return defaultValue;
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < min || value > max)
+            throw new ArgumentException($"{name} must be a whole number from {min} to {max}, not '{text}'.");
+        return value;
+    }
+
+    public float Float(string name, float defaultValue, float min, float max)
+    {
+        var text = Text(name);
+        if (text == null)
+            return defaultValue;
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !(value >= min && value <= max))
+            throw new ArgumentException($"{name} must be a number from {min} to {max}, not '{text}'.");
+        return value;
+    }
+}

@@ -1,0 +1,65 @@
+using TopCover.Economy;
+using TopCover.Flow;
+using TopCover.Platform.Assets;
+using TopCover.Platform.Core;
+using TopCover.Scenes.Content;
+using TopCover.Scenes.Templates;
+using TopCover.Weapons;
+
+namespace TopCover.Scenes;
+
+/// <summary>
+/// Everything the game scene is built from, made once per run: the balance assets, the save record, and the
+/// templates of projectiles, soldiers and buildings.
+/// </summary>
+public sealed class GameContent
+{
+    public const string SaveDataName = "SaveData";
+
+    private readonly Dictionary<string, LevelDefinition> levels = new(StringComparer.Ordinal);
+
+    private GameContent(World world, GameBalance balance)
+    {
+        Balance = balance;
+        SaveData = DataAsset.Create<SaveData>(SaveDataName, world);
+        var ammo = new Dictionary<string, AmmoPrefab>(StringComparer.Ordinal);
+        foreach (var (name, type) in balance.Ammo)
+            ammo[name] = AmmoTemplates.Build(type);
+        Ammo = ammo;
+        Units = new UnitTemplates(balance, ammo);
+        Buildings = new BuildingTemplates(balance, ammo);
+        Levels = new LevelBuilder(this);
+    }
+
+    public GameBalance Balance { get; }
+
+    /// <summary>The player's progression, read from the save file of the data directory.</summary>
+    public SaveData SaveData { get; }
+
+    public IReadOnlyDictionary<string, AmmoPrefab> Ammo { get; }
+
+    public UnitTemplates Units { get; }
+
+    public BuildingTemplates Buildings { get; }
+
+    public LevelBuilder Levels { get; }
+
+    /// <summary>Reads the balance from <paramref name="contentRoot"/> and makes the templates.</summary>
+    public static GameContent Load(World world, string contentRoot) => new(world, GameBalance.Load(contentRoot, world));
+
+    /// <summary>The level of a sequence entry, read from its file the first time.</summary>
+    public LevelDefinition Level(GameLevelData level) => Level(level.Name);
+
+    /// <summary>Makes a level built in code (a test field) loadable by its name.</summary>
+    public void AddLevel(LevelDefinition level) => levels[level.Name] = level;
+
+    public LevelDefinition Level(string name)
+    {
+        if (!levels.TryGetValue(name, out var level))
+        {
+            level = LevelFile.ReadOrThrow(name, Balance.PathOf(GameBalance.LevelsFolder, name + ".json"), Balance);
+            levels[name] = level;
+        }
+        return level;
+    }
+}

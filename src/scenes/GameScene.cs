@@ -1,0 +1,67 @@
+using TopCover.Flow;
+using TopCover.Platform.Animation;
+using TopCover.Platform.Core;
+using TopCover.Platform.Navigation;
+using TopCover.Platform.Physics;
+using TopCover.Platform.Scenes;
+using TopCover.Scenes.Content;
+using TopCover.Ui;
+using TopCover.Weapons;
+
+namespace TopCover.Scenes;
+
+/// <summary>
+/// Assembles the game scene, build index 0: the level progression controller (which places the current
+/// level's content), the screen flow, and the projectile pools. Every level attempt loads it afresh.
+/// </summary>
+public static class GameScene
+{
+    public const int BuildIndex = 0;
+    public const string SceneName = "Game";
+
+    /// <summary>Registers the game scene and the level content with the world; call once per run.</summary>
+    public static GameContent Install(World world, GameSceneOptions options)
+    {
+        var content = GameContent.Load(world, options.ContentRoot);
+        GameLayers.Configure(PhysicsWorld.Install(world));
+        AnimationSystem.For(world);
+        NavigationSystem.For(world);
+        world.Content.RegisterFolder(GameLevelData.ContentPrefix, GameBalance.LevelsFolder, ".json",
+            (name, _) => content.Levels.Build(content.Level(name[GameLevelData.ContentPrefix.Length..])));
+        world.Scenes.Register(BuildIndex, SceneName, scene => Build(scene, content, options));
+        return content;
+    }
+
+    private static void Build(Scene scene, GameContent content, GameSceneOptions options)
+    {
+        new SceneObject("UI").AddComponent<UIController>();
+        var pools = new SceneObject("Ammo Pools");
+        pools.AddComponent<AmmoPoolSystem>(system =>
+        {
+            foreach (var template in content.Ammo.Values)
+                system.pools.Add(new AmmoPoolSystem.AmmoPool { ammoPrefab = template });
+        });
+        new SceneObject("Game Levels").AddComponent<GameLevelsController>(controller =>
+        {
+            controller.gameLevels = options.Levels ?? content.Balance.Levels;
+            if (options.LevelNumber is { } number)
+            {
+                controller.forceLevelIndex = true;
+                controller.desiredLevelIndex = number - 1;
+            }
+            controller.onGameLevelLoad.Add(() => PrepareLevel(scene.World));
+        });
+    }
+
+    // The ground of the placed level becomes the ground of navigation.
+    private static void PrepareLevel(World world)
+    {
+        var terrain = world.FindFirst<TerrainCollider>();
+        var navigation = NavigationSystem.For(world);
+        if (terrain == null)
+            return;
+        navigation.GroundHeight = terrain.HeightAt;
+        var origin = terrain.Transform.Position;
+        navigation.SetArea(origin.X, origin.Z, origin.X + terrain.SizeX, origin.Z + terrain.SizeZ);
+    }
+}

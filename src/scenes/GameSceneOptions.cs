@@ -1,0 +1,15 @@
+using TopCover.Platform.Content;
+
+namespace TopCover.Scenes;
+
+/// <summary>How a run sets up the game scene.</summary>
+public sealed class GameSceneOptions
+{
+    public string ContentRoot { get; init; } = ContentLibrary.DefaultRoot;
+
+    /// <summary>Play this 1-based level instead of the stored one (a testing aid).</summary>
+    public int? LevelNumber { get; init; }
+
+    /// <summary>The level sequence to play instead of the content's (a test field).</summary>
+    public TopCover.Flow.GameLevelData[]? Levels { get; init; }
+}

@@ -1,0 +1,38 @@
+namespace TopCover.Scenes.Runs;
+
+/// <summary>What happened in a headless battle; written with camel-case names ("alliesAlive").</summary>
+public sealed class BattleReport
+{
+    public int Level { get; set; }
+
+    /// <summary>"win", "lose" or "timeout".</summary>
+    public string Outcome { get; set; } = "timeout";
+
+    public double GameSeconds { get; set; }
+
+    public int Frames { get; set; }
+
+    public int AlliesSpawned { get; set; }
+
+    public int AlliesAlive { get; set; }
+
+    public int EnemiesKilled { get; set; }
+
+    public int BuildingsDestroyed { get; set; }
+
+    public int ProjectilesFired { get; set; }
+
+    public int FarthestPathPoint { get; set; }
+
+    public int PathPoints { get; set; }
+
+    public FrameTimes MsPerFrame { get; set; } = new();
+
+    /// <summary>Milliseconds of real time one simulation step took.</summary>
+    public sealed class FrameTimes
+    {
+        public double Median { get; set; }
+
+        public double P99 { get; set; }
+    }
+}

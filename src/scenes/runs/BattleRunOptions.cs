@@ -1,0 +1,23 @@
+namespace TopCover.Scenes.Runs;
+
+/// <summary>What a headless battle plays and for how long.</summary>
+public sealed class BattleRunOptions
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    /// <summary>1-based level of the sequence.</summary>
+    public int Level { get; init; } = 1;
+
+    /// <summary>At most this much game time is played before the run counts as a time-out.</summary>
+    public float Seconds { get; init; } = 300f;
+
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Where the save, the preferences and the analytics of the run live.</summary>
+    public required string DataDirectory { get; init; }
+
+    public string? ContentRoot { get; init; }
+
+    /// <summary>Instead of a level of the sequence, a flat field with this many soldiers a side.</summary>
+    public int? StressUnits { get; init; }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using TopCover.Platform.Core;
+using TopCover.Platform.Physics;
+using TopCover.Scenes.Content;
+using TopCover.Weapons;
+
+namespace TopCover.Scenes.Templates;
+
+/// <summary>Builds a projectile template: body, swept trigger, muzzle flash, impact effect and its own blast volume.</summary>
+public static class AmmoTemplates
+{
+    public static AmmoPrefab Build(AmmoType type)
+    {
+        var root = SceneObject.CreateTemplate(type.Name);
+        root.Layer = GameLayers.Projectiles;
+        var body = Looks.Child(root, "Body", Vector3.Zero, type.Look, Looks.Tracer);
+        var muzzleFlash = Looks.Child(root, "Muzzle Flash", Vector3.Zero, "muzzle_flash", Looks.Fire, active: false);
+        var hit = Looks.Child(root, "Hit", Vector3.Zero, "impact", Looks.Fire, active: false);
+        // Blast radius 1 at scale 1: the area projectile scales it by its damage area.
+        hit.Transform.LocalScale = Vector3.One;
+        var blast = Looks.Child(root, "Blast", Vector3.Zero, "blast", Looks.Fire, active: false);
+        blast.Layer = GameLayers.Blasts;
+        var blastSphere = blast.AddComponent<SphereCollider>(sphere => sphere.IsTrigger = true);
+        var area = blast.AddComponent<AOEdamagePrefab>(aoe =>
+        {
+            aoe.sphereCollider = blastSphere;
+            aoe.minimalDamageReduction = type.AreaFloor;
+        });
+        var trigger = root.AddComponent<SphereCollider>(sphere =>
+        {
+            sphere.IsTrigger = true;
+            sphere.Continuous = true;
+            sphere.Radius = type.Radius;
+        });
+        return root.AddComponent<AmmoPrefab>(ammo =>
+        {
+            ammo.ammoObj = body;
+            ammo.ammoCollider = trigger;
+            ammo.muzzleFlashVFX = muzzleFlash;
+            ammo.hitVFX = hit;
+            ammo.aoeDamagePrefab = area;
+            ammo.speed = type.Speed;
+            ammo.liveTime = type.LiveTime;
+        });
+    }
+}

@@ -96,7 +96,9 @@ public sealed class BattleRun : IDisposable
     private void LeaveUpgradesScreen()
     {
         var screens = UIController.instance;
-        if (upgradesLeft || screens == null || LevelManager.instance == null || report.Frames == 0)
+        var levels = GameLevelsController.Instance;
+        // The tutorial level starts its battle at once; every other level waits on the upgrades screen.
+        if (upgradesLeft || screens == null || levels == null || levels.RealLevel == 1 || LevelManager.instance == null || report.Frames == 0)
             return;
         if (screens.ShownScreen == UIController.CurrentScreen.Upgrades)
         {

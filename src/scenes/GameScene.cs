@@ -32,6 +32,13 @@ public static class GameScene
         return content;
     }
 
+    /// <summary>Makes a level built in code (a test field) loadable by its name, like a level file.</summary>
+    public static void AddLevel(World world, GameContent content, LevelDefinition level)
+    {
+        content.AddLevel(level);
+        world.Content.Register(GameLevelData.ContentPrefix + level.Name, () => content.Levels.Build(level));
+    }
+
     private static void Build(Scene scene, GameContent content, GameSceneOptions options)
     {
         new SceneObject("UI").AddComponent<UIController>();

@@ -47,7 +47,7 @@ public sealed class BattleRun : IDisposable
         });
         if (options.StressUnits is { } units)
         {
-            Content.AddLevel(StressField.Build(units, Content.Balance));
+            GameScene.AddLevel(world, Content, StressField.Build(units, Content.Balance));
             StressField.SeedSave(Content, units);
         }
     }
@@ -56,42 +56,64 @@ public sealed class BattleRun : IDisposable
 
     public GameContent Content { get; }
 
-    /// <summary>Plays until the battle is decided (and, after a win, the win screen is up) or time runs out.</summary>
+    /// <summary>True once the battle is decided (after a win, once the win screen is up) or time ran out.</summary>
+    public bool IsFinished => finished || world.Time.Time >= options.Seconds;
+
+    /// <summary>Plays until the battle is decided or time runs out.</summary>
     public BattleReport Run()
+    {
+        Start();
+        try
+        {
+            while (!IsFinished)
+                Step();
+        }
+        finally
+        {
+            Stop();
+        }
+        return report;
+    }
+
+    /// <summary>Loads the game scene and starts counting.</summary>
+    public void Start()
     {
         LevelManager.onGameplayVictory += OnVictory;
         LevelManager.onGameplayDefeat += OnDefeat;
         AllyUnitsSpawner.onUnitSpawn += OnUnitSpawn;
         UnitPrefab.onUnitKilled += OnUnitKilled;
         BuildingPrefab.onBuildingDestroyed += OnBuildingDestroyed;
-        try
-        {
-            world.Scenes.Load(GameScene.BuildIndex);
-            var clock = new Stopwatch();
-            while (!finished && world.Time.Time < options.Seconds)
-            {
-                LeaveUpgradesScreen();
-                clock.Restart();
-                world.Step(BattleRunOptions.FrameSeconds);
-                stepMilliseconds.Add(clock.Elapsed.TotalMilliseconds);
-                report.Frames++;
-                if (report.Outcome == "win" && UIController.instance != null && UIController.instance.ShownScreen == UIController.CurrentScreen.Win)
-                    finished = true;
-            }
-        }
-        finally
-        {
-            LevelManager.onGameplayVictory -= OnVictory;
-            LevelManager.onGameplayDefeat -= OnDefeat;
-            AllyUnitsSpawner.onUnitSpawn -= OnUnitSpawn;
-            UnitPrefab.onUnitKilled -= OnUnitKilled;
-            BuildingPrefab.onBuildingDestroyed -= OnBuildingDestroyed;
-        }
+        world.Scenes.Load(GameScene.BuildIndex);
+    }
+
+    /// <summary>One 60 Hz frame, timed.</summary>
+    public void Step()
+    {
+        LeaveUpgradesScreen();
+        var started = Stopwatch.GetTimestamp();
+        world.Step(BattleRunOptions.FrameSeconds);
+        stepMilliseconds.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        report.Frames++;
+        if (report.Outcome == "win" && UIController.instance != null && UIController.instance.ShownScreen == UIController.CurrentScreen.Win)
+            finished = true;
+    }
+
+    /// <summary>Stops counting and fills in the report.</summary>
+    public BattleReport Stop()
+    {
+        LevelManager.onGameplayVictory -= OnVictory;
+        LevelManager.onGameplayDefeat -= OnDefeat;
+        AllyUnitsSpawner.onUnitSpawn -= OnUnitSpawn;
+        UnitPrefab.onUnitKilled -= OnUnitKilled;
+        BuildingPrefab.onBuildingDestroyed -= OnBuildingDestroyed;
         Complete();
         return report;
     }
 
     public void Dispose() => world.Dispose();
+
+    /// <summary>The report so far.</summary>
+    public BattleReport Report => report;
 
     private void LeaveUpgradesScreen()
     {

@@ -153,12 +153,13 @@ public class BuildingPrefab : Component, IDamageable
         var position = thisTransform.Transform.Position;
         UnitPrefab? best = null;
         var bestDistance = SearchDistance;
-        for (var i = 0; i < allies.Count; i++)
+        var positions = RegistrySnapshot.Allies.Positions(allies, Time.FrameCount);
+        for (var i = 0; i < positions.Length; i++)
         {
             var unit = allies[i];
             if (unit == null)
                 continue;
-            var distance = Vector3.Distance(position, unit.ThisTransform.Transform.Position);
+            var distance = Vector3.Distance(position, positions[i]);
             // Strictly nearer only: on a tie the earlier registry entry keeps the place.
             if (distance < bestDistance)
             {

@@ -28,6 +28,9 @@ public class UnitPrefab : Component, IDamageable
 
     private const float CoincideDistanceSquared = 9.99999944e-11f;
     private const float SearchLimit = 1000f;
+
+    // Slack on the squared pre-test so rounding can never skip a candidate the exact test would take.
+    private const float SquaredMargin = 1.0001f;
     private const float MinAimLength = 1e-5f;
 
     private const string IdleTrigger = "Idle";
@@ -256,14 +259,24 @@ public class UnitPrefab : Component, IDamageable
         var best = SearchLimit;
         SceneObject? closest = null;
         var units = allyOrEnemy == AllyOrEnemy.Ally ? manager.enemyUnits : manager.allyUnits;
-        for (var i = 0; i < units.Count; i++)
+        var snapshot = allyOrEnemy == AllyOrEnemy.Ally ? RegistrySnapshot.Enemies : RegistrySnapshot.Allies;
+        var positions = snapshot.Positions(units, Time.FrameCount);
+        // PERF: the square root is taken only for candidates that may be nearer; the comparison that decides
+        // is still on the distance itself, so ties resolve exactly as in a plain scan.
+        var bestSquared = best * best * SquaredMargin;
+        for (var i = 0; i < positions.Length; i++)
         {
-            var candidate = units[i].ThisTransform;
-            var distance = HorizontalDistance(position, candidate.Transform.Position);
+            var dx = positions[i].X - position.X;
+            var dz = positions[i].Z - position.Z;
+            var squared = dx * dx + dz * dz;
+            if (squared > bestSquared)
+                continue;
+            var distance = HorizontalDistance(position, positions[i]);
             if (distance < best)
             {
                 best = distance;
-                closest = candidate;
+                bestSquared = best * best * SquaredMargin;
+                closest = units[i].ThisTransform;
             }
         }
         if (allyOrEnemy != AllyOrEnemy.Ally)

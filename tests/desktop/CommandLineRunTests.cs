@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Text.Json;
+using TopCover.Tests.Scenes;
+
+namespace TopCover.Tests.Desktop;
+
+/// <summary>The game executable as a tester runs it: its exit codes, messages and report file.</summary>
+public sealed class CommandLineRunTests
+{
+    [Fact]
+    public void Validate_content_passes_on_the_shipped_content()
+    {
+        var (code, output, _) = RunGame("--validate-content");
+
+        Assert.Equal(0, code);
+        Assert.Contains("Content OK", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Validate_content_names_the_file_and_field_of_a_broken_level_and_fails()
+    {
+        using var content = new ContentFixture();
+        content.Edit("levels/Snow Ridge.json", "{ \"type\": \"Bunker\", \"at\": [-14, 78]", "{ \"type\": \"Bunkr\", \"at\": [-14, 78]");
+
+        var (code, _, errors) = RunGame("--validate-content", "--content", content.Root);
+
+        Assert.Equal(1, code);
+        Assert.Contains("Snow Ridge.json: buildings[3].type: names the unknown building type \"Bunkr\"", errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_headless_run_writes_its_report()
+    {
+        var directory = Path.Combine(Path.GetTempPath(), "top-cover-tests", Guid.NewGuid().ToString("N"));
+        var reportFile = Path.Combine(directory, "report.json");
+        try
+        {
+            var (code, _, _) = RunGame("--headless", "--level", "3", "--seconds", "20", "--seed", "4", "--data-dir", Path.Combine(directory, "data"), "--report", reportFile);
+
+            Assert.Equal(0, code);
+            using var report = JsonDocument.Parse(File.ReadAllText(reportFile));
+            var root = report.RootElement;
+            Assert.Equal(3, root.GetProperty("level").GetInt32());
+            Assert.Equal("timeout", root.GetProperty("outcome").GetString());
+            Assert.Equal(1200, root.GetProperty("frames").GetInt32());
+            Assert.True(root.GetProperty("msPerFrame").GetProperty("median").GetDouble() > 0);
+            Assert.True(File.Exists(Path.Combine(directory, "data", "SaveData.data")));
+        }
+        finally
+        {
+            if (Directory.Exists(directory))
+                Directory.Delete(directory, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--level", "x")]
+    [InlineData("--bogus")]
+    public void Bad_options_exit_with_a_message(params string[] args)
+    {
+        var (code, _, errors) = RunGame(["--headless", .. args]);
+
+        Assert.Equal(2, code);
+        Assert.False(string.IsNullOrWhiteSpace(errors));
+    }
+
+    private static (int Code, string Output, string Errors) RunGame(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "top-cover.dll"));
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game did not exit within two minutes.");
+        }
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+}

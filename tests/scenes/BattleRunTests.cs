@@ -1,0 +1,132 @@
+using TopCover.Flow;
+using TopCover.Platform.Diagnostics;
+using TopCover.Scenes.Runs;
+using TopCover.Units;
+using TopCover.Weapons;
+
+namespace TopCover.Tests.Scenes;
+
+public sealed class BattleRunTests : IDisposable
+{
+    private const string WalkLevel = """
+        {
+          "terrain": { "type": "Desert", "size": [60, 100] },
+          "start": { "at": [0, -40] },
+          "spawnRandom": 0,
+          "path": [ [0, -30], [0, -10], [0, 10] ],
+          "buildings": [ { "type": "Base Door", "at": [0, 45], "facing": 180 } ]
+        }
+        """;
+
+    private const string SkirmishLevel = """
+        {
+          "terrain": { "type": "Snow", "size": [60, 100] },
+          "start": { "at": [0, -40] },
+          "spawnRandom": 0,
+          "path": [ [0, -30], [0, 0], [0, 30] ],
+          "enemies": [ { "type": "Rifleman", "at": [0, -12], "facing": 180 }, { "type": "Rifleman", "at": [3, -10], "facing": 180 } ],
+          "buildings": [ { "type": "Base Door", "at": [0, 45], "facing": 180 } ]
+        }
+        """;
+
+    private readonly ContentFixture content = new();
+    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "top-cover-tests", Guid.NewGuid().ToString("N"));
+
+    public BattleRunTests()
+    {
+        content.Write("levels/Walk.json", WalkLevel);
+        content.Write("levels/Skirmish.json", SkirmishLevel);
+        content.Write("levels/sequence.json", """
+            { "levels": [ { "name": "Tutorial", "terrain": "Forest" }, { "name": "Walk", "terrain": "Desert" }, { "name": "Skirmish", "terrain": "Snow" } ] }
+            """);
+        content.Write("balance/prizes.json", """{ "prizes": [100, 220, 330] }""");
+    }
+
+    public void Dispose()
+    {
+        content.Dispose();
+        if (Directory.Exists(dataDirectory))
+            Directory.Delete(dataDirectory, recursive: true);
+    }
+
+    [Fact]
+    public void An_open_road_is_won_the_prize_banked_and_the_next_level_stored()
+    {
+        var log = new RecordingLogSink();
+        using var run = new BattleRun(Options(level: 2), log);
+        var report = run.Run();
+
+        Assert.Equal("win", report.Outcome);
+        Assert.Equal(5, report.AlliesSpawned);
+        Assert.Equal(5, report.AlliesAlive);
+        Assert.Equal(3, report.PathPoints);
+        Assert.Equal(3, report.FarthestPathPoint);
+        Assert.Equal(0, report.ProjectilesFired);
+        Assert.Equal(220, run.Content.SaveData.money);
+        // Level 2 of the sequence is index 1; the win stored index 2 and level number 3.
+        Assert.Equal(2, run.World.Preferences.GetInt(GameLevelsController.PLAYERPREFS_LEVEL_INDEX));
+        Assert.Equal(3, run.World.Preferences.GetInt(GameLevelsController.PLAYERPREFS_REAL_LEVEL_INDEX));
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_report_agrees_with_the_battle_frame_by_frame()
+    {
+        using var run = new BattleRun(Options(level: 3), new RecordingLogSink());
+        run.Start();
+        var spawned = 0;
+        AllyUnitsSpawner.onUnitSpawn += CountSpawn;
+        try
+        {
+            while (!run.IsFinished)
+            {
+                run.Step();
+                var manager = LevelManager.instance!;
+                Assert.Equal(spawned, run.Report.AlliesSpawned);
+                Assert.True(manager.allyUnits.Count <= spawned);
+            }
+        }
+        finally
+        {
+            AllyUnitsSpawner.onUnitSpawn -= CountSpawn;
+        }
+        var report = run.Stop();
+
+        var units = run.World.FindAll<UnitPrefab>();
+        var deadEnemies = units.Count(unit => unit.allyOrEnemy == UnitPrefab.AllyOrEnemy.Enemy && !LevelManager.instance!.enemyUnits.Contains(unit));
+        Assert.Equal(deadEnemies, report.EnemiesKilled);
+        Assert.Equal(LevelManager.instance!.allyUnits.Count, report.AlliesAlive);
+        Assert.Equal(AmmoPoolSystem.instance!.Launches, report.ProjectilesFired);
+        Assert.True(report.ProjectilesFired > 0);
+        Assert.Contains(report.Outcome, new[] { "win", "lose" });
+        Assert.InRange(report.GameSeconds * 60 - report.Frames, -1.0, 1.0);
+
+        void CountSpawn() => spawned++;
+    }
+
+    [Fact]
+    public void Every_shipped_level_loads_its_defenders_and_runs_without_errors()
+    {
+        foreach (var level in new[] { 2, 3, 4 })
+        {
+            var log = new RecordingLogSink();
+            using var run = new BattleRun(Options(level, seconds: 5f, contentRoot: TopCover.Platform.Content.ContentLibrary.DefaultRoot), log);
+            var report = run.Run();
+
+            var manager = LevelManager.instance!;
+            Assert.True(manager.enemyUnits.Count > 0, $"level {level} has no enemies registered");
+            Assert.Contains(manager.enemyBuildings, building => Array.IndexOf(LevelManager.BaseDoorNames, building.building.Name) >= 0);
+            Assert.Equal("timeout", report.Outcome);
+            Assert.Empty(log.Messages(LogLevel.Error));
+        }
+    }
+
+    private BattleRunOptions Options(int level, float seconds = 240f, string? contentRoot = null) => new()
+    {
+        Level = level,
+        Seconds = seconds,
+        Seed = 5,
+        DataDirectory = Path.Combine(dataDirectory, level.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+        ContentRoot = contentRoot ?? content.Root,
+    };
+}

@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
@@ -11,10 +12,13 @@ namespace TopCover.Platform.Time;
 public sealed class DelayedCallScheduler
 {
     private const double TimeTolerance = 1e-6;
-    private static readonly Dictionary<(Type, string), MethodInfo?> methods = [];
+    private static readonly Dictionary<(Type, string), Action<Component>?> invokers = [];
 
     private readonly World world;
     private readonly List<DelayedCall> calls = [];
+
+    // PERF: finished calls are kept for reuse, so a battle's many hit effects schedule without allocating.
+    private readonly Stack<DelayedCall> spare = [];
     private int pending;
     private int finished;
     private bool running;
@@ -29,14 +33,21 @@ public sealed class DelayedCallScheduler
 
     internal void Schedule(Component owner, string methodName, float delaySeconds)
     {
-        var method = Resolve(owner.GetType(), methodName);
-        if (method == null)
+        var invoker = Resolve(owner.GetType(), methodName);
+        if (invoker == null)
         {
             Log.Error($"Delayed call not scheduled: {owner.GetType().Name} has no parameterless method '{methodName}'.");
             return;
         }
         var time = world.Time;
-        calls.Add(new DelayedCall(owner, methodName, method.CreateDelegate<Action>(owner), time.Time + delaySeconds, time.FrameCount + 1));
+        var call = spare.Count > 0 ? spare.Pop() : new DelayedCall();
+        call.Owner = owner;
+        call.MethodName = methodName;
+        call.Invoke = invoker;
+        call.DueTime = time.Time + delaySeconds;
+        call.DueFrame = time.FrameCount + 1;
+        call.Done = false;
+        calls.Add(call);
         owner.DelayedCallCount++;
         pending++;
     }
@@ -85,7 +96,7 @@ public sealed class DelayedCallScheduler
                     continue;
                 try
                 {
-                    call.Action();
+                    call.Invoke(call.Owner);
                 }
                 catch (Exception error)
                 {
@@ -100,9 +111,10 @@ public sealed class DelayedCallScheduler
         }
     }
 
-    private static MethodInfo? Resolve(Type type, string name)
+    /// <summary>A compiled call of the method on any component of <paramref name="type"/>, made once per type and name.</summary>
+    private static Action<Component>? Resolve(Type type, string name)
     {
-        if (methods.TryGetValue((type, name), out var cached))
+        if (invokers.TryGetValue((type, name), out var cached))
             return cached;
         MethodInfo? found = null;
         for (var current = type; current != null && found == null; current = current.BaseType)
@@ -111,8 +123,14 @@ public sealed class DelayedCallScheduler
             if (found != null && found.ReturnType != typeof(void))
                 found = null;
         }
-        methods[(type, name)] = found;
-        return found;
+        Action<Component>? invoker = null;
+        if (found != null)
+        {
+            var component = Expression.Parameter(typeof(Component), "component");
+            invoker = Expression.Lambda<Action<Component>>(Expression.Call(Expression.Convert(component, found.DeclaringType!), found), component).Compile();
+        }
+        invokers[(type, name)] = invoker;
+        return invoker;
     }
 
     private void MarkDone(DelayedCall call)
@@ -127,22 +145,32 @@ public sealed class DelayedCallScheduler
     {
         if (finished == 0)
             return;
-        calls.RemoveAll(static call => call.Done);
+        var write = 0;
+        for (var read = 0; read < calls.Count; read++)
+        {
+            var call = calls[read];
+            if (call.Done)
+            {
+                call.Owner = null!;
+                call.Invoke = null!;
+                spare.Push(call);
+            }
+            else
+            {
+                calls[write++] = call;
+            }
+        }
+        calls.RemoveRange(write, calls.Count - write);
         finished = 0;
     }
 
-    private sealed class DelayedCall(Component owner, string methodName, Action action, double dueTime, int dueFrame)
+    private sealed class DelayedCall
     {
-        public Component Owner { get; } = owner;
-
-        public string MethodName { get; } = methodName;
-
-        public Action Action { get; } = action;
-
-        public double DueTime { get; } = dueTime;
-
-        public int DueFrame { get; } = dueFrame;
-
-        public bool Done { get; set; }
+        public Component Owner = null!;
+        public string MethodName = string.Empty;
+        public Action<Component> Invoke = null!;
+        public double DueTime;
+        public int DueFrame;
+        public bool Done;
     }
 }

@@ -111,7 +111,7 @@ public sealed class GameBalance
         if (withStats)
             item.AllowOnly("name", "model", "ammo", "carries", "disableCollisionsInDeath", "radius", "height", "stats");
         else
-            item.AllowOnly("model", "ammo", "radius", "height");
+            item.AllowOnly("model", "ammo", "radius", "height", "disableCollisionsInDeath");
         var ammoNode = item.Child("ammo");
         var ammo = ammoNode.AsString();
         if (!Ammo.ContainsKey(ammo))
@@ -119,15 +119,17 @@ public sealed class GameBalance
         var stats = withStats ? BalanceReader.UnitStats(item.Child("stats")) : default;
         var asset = DataAsset.Create<Unit>(name, world, unit => unit.unitStats = stats);
         string? carries = item.TryChild("carries", out var carriesNode) ? carriesNode.AsString() : null;
+        var modelName = item.TryChild("model", out var model) ? model.AsString() : "soldier";
         if (stats.carryAmount > 0 && carries == null)
             throw item.Child("stats").Error("carries troops (carryAmount above 0) but the type has no \"carries\"");
         return new UnitType(
             name,
             asset,
-            item.TryChild("model", out var model) ? model.AsString() : "soldier",
+            modelName,
             ammo,
             carries,
-            item.Bool("disableCollisionsInDeath", false),
+            // A fallen soldier is stepped over; a wrecked vehicle is something to walk around.
+            item.Bool("disableCollisionsInDeath", modelName == "soldier"),
             item.Float("radius", 0.4f, 0.1f, 5f),
             item.Float("height", 1.8f, 0.2f, 10f));
     }

@@ -18,6 +18,9 @@ public class UIController : Component
 
     public static UIController? instance;
 
+    /// <summary>Raised after the sound setting changed.</summary>
+    public static event Action? onToggleSounds;
+
     /// <summary>The screen the scene says is on display; set by the scene, read when the game resumes.</summary>
     public CurrentScreen CurrentScreenInDisplay;
 
@@ -37,4 +40,7 @@ public class UIController : Component
     }
 
     protected override void OnCreated() => instance = this;
+
+    /// <summary>Tells the music and sound players that the sound setting changed.</summary>
+    protected static void RaiseToggleSounds() => onToggleSounds?.Invoke();
 }

@@ -20,7 +20,7 @@ public sealed class CommandLineRunTests
     public void Validate_content_names_the_file_and_field_of_a_broken_level_and_fails()
     {
         using var content = new ContentFixture();
-        content.Edit("levels/Snow Ridge.json", "{ \"type\": \"Bunker\", \"at\": [-14, 78]", "{ \"type\": \"Bunkr\", \"at\": [-14, 78]");
+        content.Edit("levels/Snow Ridge.json", "{\"type\": \"Bunker\", \"at\": [-14, -78]", "{\"type\": \"Bunkr\", \"at\": [-14, -78]");
 
         var (code, _, errors) = RunGame("--validate-content", "--content", content.Root);
 

@@ -18,13 +18,13 @@ public sealed class ContentValidationTests
 
     [Theory]
     [InlineData("levels/Forest Road.json", "\"spawnRandom\": 2.5", "\"spawnRandum\": 2.5", "Forest Road.json", "spawnRandum", "not a known field")]
-    [InlineData("levels/Forest Road.json", "{ \"type\": \"Heavy Gunner\", \"at\": [4, 8]", "{ \"type\": \"Heavy Gunnar\", \"at\": [4, 8]", "Forest Road.json", "enemies[4].type", "unknown unit type \"Heavy Gunnar\"")]
-    [InlineData("levels/Forest Road.json", "[6, -80]", "[6, -800]", "Forest Road.json", "path[0]", "outside the terrain")]
+    [InlineData("levels/Forest Road.json", "{\"type\": \"Heavy Gunner\", \"at\": [4, -8]", "{\"type\": \"Heavy Gunnar\", \"at\": [4, -8]", "Forest Road.json", "enemies[4].type", "unknown unit type \"Heavy Gunnar\"")]
+    [InlineData("levels/Forest Road.json", "[6, 80]", "[6, 800]", "Forest Road.json", "path[0]", "outside the terrain")]
     [InlineData("levels/Forest Road.json", "\"type\": \"Forest\"", "\"type\": \"Jungle\"", "Forest Road.json", "terrain.type", "must be one of None, Forest, Desert, Snow")]
-    [InlineData("levels/Forest Road.json", "\"start\": { \"at\": [5, -98], \"facing\": 0 },", "", "Forest Road.json", "start", "is missing")]
+    [InlineData("levels/Forest Road.json", "\"start\": {\"at\": [5, 98], \"facing\": 180},", "", "Forest Road.json", "start", "is missing")]
     [InlineData("levels/Forest Road.json", "\"size\": [160, 220]", "\"size\": [160, \"wide\"]", "Forest Road.json", "terrain.size[1]", "must be a number")]
-    [InlineData("levels/Desert Pass.json", "{ \"type\": \"Base Door\", \"at\": [0, 110], \"facing\": 180 }", "{ \"type\": \"Bunker\", \"at\": [0, 110], \"facing\": 180 }", "Desert Pass.json", "buildings", "has no base door")]
-    [InlineData("levels/Snow Ridge.json", "\"path\": [ [0, -84]", "\"path\": [ [0, -84] }", "Snow Ridge.json", "line", "is not valid JSON")]
+    [InlineData("levels/Desert Pass.json", "{\"type\": \"Base Door\", \"at\": [0, -110], \"facing\": 0}", "{\"type\": \"Bunker\", \"at\": [0, -110], \"facing\": 0}", "Desert Pass.json", "buildings", "has no base door")]
+    [InlineData("levels/Snow Ridge.json", "\"path\": [[0, 84]", "\"path\": [[0, 84] }", "Snow Ridge.json", "line", "is not valid JSON")]
     [InlineData("balance/prizes.json", "[150, 220, 260, 300]", "[150, 220, 260]", "prizes.json", "prizes", "every level needs its prize")]
     [InlineData("balance/units.json", "\"hp\": 30, \"detectSight\": 34", "\"hp\": 30.5, \"detectSight\": 34", "units.json", "units[0].stats", "\"hp\" must be a 32-bit integer")]
     [InlineData("balance/units.json", "\"movementSpeed\": 3.0, \"carryAmount\": 0", "\"movementSped\": 3.0, \"carryAmount\": 0", "units.json", "units[0].stats.movementSped", "not a known field")]
@@ -47,7 +47,7 @@ public sealed class ContentValidationTests
     public void Scenery_on_a_path_point_is_reported()
     {
         using var content = new ContentFixture();
-        content.Edit("levels/Tutorial.json", "{ \"kind\": \"rock\", \"at\": [-8, -8] }", "{ \"kind\": \"rock\", \"at\": [6, 0] }");
+        content.Edit("levels/Tutorial.json", "{\"kind\": \"rock\", \"at\": [-8, 8]}", "{\"kind\": \"rock\", \"at\": [6, 0]}");
         using var test = new TestWorld();
 
         var problem = Assert.Single(ContentValidator.Validate(test.World, content.Root).Problems);

@@ -23,27 +23,27 @@ public static class StressField
         };
         var path = new Vector3[10];
         for (var i = 0; i < path.Length; i++)
-            path[i] = new Vector3(0f, 0f, -170f + i * 38f);
+            path[i] = new Vector3(0f, 0f, 170f - i * 38f);
         var enemies = new List<LevelDefinition.Placement>(unitsPerSide);
         var columns = System.Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(unitsPerSide)));
         for (var i = 0; i < unitsPerSide; i++)
         {
             var x = -100f + 200f * (i % columns) / System.Math.Max(1, columns - 1);
-            var z = -30f + 180f * (i / columns) / System.Math.Max(1, columns - 1);
-            enemies.Add(new LevelDefinition.Placement(PickEnemy(balance), new Vector3(x, 0f, z), 180f, $"enemies[{i}]"));
+            var z = 30f - 180f * (i / columns) / System.Math.Max(1, columns - 1);
+            enemies.Add(new LevelDefinition.Placement(PickEnemy(balance), new Vector3(x, 0f, z), 0f, $"enemies[{i}]"));
         }
         var buildings = new List<LevelDefinition.Placement>();
         var towers = unitsPerSide / 25;
         for (var i = 0; i < towers; i++)
-            buildings.Add(new LevelDefinition.Placement("Gun Tower", new Vector3(-120f + 240f * (i + 0.5f) / towers, 0f, -20f + 150f * (i % 3) / 2f), 180f, $"buildings[{i}]"));
-        buildings.Add(new LevelDefinition.Placement("Base Door", new Vector3(0f, 0f, 190f), 180f, "buildings[door]"));
+            buildings.Add(new LevelDefinition.Placement("Gun Tower", new Vector3(-120f + 240f * (i + 0.5f) / towers, 0f, 20f - 150f * (i % 3) / 2f), 0f, $"buildings[{i}]"));
+        buildings.Add(new LevelDefinition.Placement("Base Door", new Vector3(0f, 0f, -190f), 0f, "buildings[door]"));
         return new LevelDefinition
         {
             Name = Name,
             File = "(stress field)",
             Terrain = terrain,
             Path = path,
-            Start = new LevelDefinition.Placement(string.Empty, new Vector3(0f, 0f, -190f), 0f, "start"),
+            Start = new LevelDefinition.Placement(string.Empty, new Vector3(0f, 0f, 190f), 180f, "start"),
             SpawnRandom = 12f,
             Enemies = enemies,
             Buildings = buildings,

@@ -1,0 +1,150 @@
+using System.Numerics;
+using TopCover.Platform.Core;
+using TopCover.Platform.Rendering;
+using TopCover.Tests.Support;
+using TopCover.Ui;
+using TopCover.Weapons;
+
+namespace TopCover.Tests.Weapons.Player;
+
+public class ViewEffectsTests
+{
+    private const float Dt = 0.02f;
+    private static readonly Vector3 Rest = new(0.5f, 1f, -2f);
+
+    [Theory]
+    [InlineData(new[] { 1 }, 1f, 8)]
+    [InlineData(new[] { 1 }, 2f, 4)]
+    // Two shots 0.1 s apart: one shake, ending at the first frame 0.15 s or more after the second.
+    [InlineData(new[] { 1, 6 }, 1f, 13)]
+    public void A_shake_jitters_the_object_around_its_rest_until_a_frame_finds_no_time_left_and_puts_it_back(int[] shotFrames, float decreaseFactor, int lastShakenFrame)
+    {
+        using var test = new TestWorld().WithEmptyScene();
+        var parent = new SceneObject("Zoom");
+        parent.Transform.Position = new Vector3(10f, 20f, 30f);
+        var view = new SceneObject("Camera");
+        view.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        view.Transform.LocalPosition = Rest;
+        new SceneObject("Shots").AddComponent<ShakeOnFrames>(s => s.frames = shotFrames);
+        var shake = view.AddComponent<CameraShake>(s => s.decreaseFactor = decreaseFactor);
+        Assert.Equal(0.15f, shake.shakeDuration);
+        Assert.Equal(0.075f, shake.shakeAmount);
+
+        for (var frame = 1; frame <= lastShakenFrame; frame++)
+        {
+            test.Step(Dt);
+            var offset = view.Transform.LocalPosition - Rest;
+            Assert.True(shake.IsShaking);
+            Assert.InRange(offset.Length(), 1e-6f, 0.075f + 1e-6f);
+        }
+
+        test.Step(Dt);
+        Assert.False(shake.IsShaking);
+        Assert.Equal(Rest, view.Transform.LocalPosition);
+        test.StepFrames(3, Dt);
+        Assert.Equal(Rest, view.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void Every_shot_of_either_weapon_starts_the_shake()
+    {
+        using var range = new GunRange();
+        range.Step();
+        Assert.False(range.Shake.IsShaking);
+
+        GameplayScreen.RaiseMissilePress();
+        Assert.True(range.Shake.IsShaking);
+        range.StepFrames(20);
+        Assert.False(range.Shake.IsShaking);
+
+        GameplayScreen.RaiseMachineGunPress();
+        range.Step();
+        Assert.True(range.Shake.IsShaking);
+    }
+
+    [Fact]
+    public void Infrared_swaps_the_first_material_and_switching_back_restores_exactly_the_one_the_renderer_had()
+    {
+        using var range = new GunRange();
+        var normal = new Material("Tank");
+        var tracks = new Material("Tracks");
+        var infrared = new Material("Tank IR");
+        var (renderer, ir) = Thing("Tank", normal, tracks, infrared);
+        range.Step();
+
+        GameplayScreen.RaiseIRtoggle(true);
+        Assert.Same(infrared, renderer.SharedMaterials[0]);
+        Assert.Same(tracks, renderer.SharedMaterials[1]);
+
+        GameplayScreen.RaiseIRtoggle(false);
+        Assert.Same(normal, renderer.SharedMaterials[0]);
+        Assert.Same(tracks, renderer.SharedMaterials[1]);
+
+        // Off, it no longer listens.
+        ir.Enabled = false;
+        GameplayScreen.RaiseIRtoggle(true);
+        Assert.Same(normal, renderer.SharedMaterials[0]);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_object_made_while_infrared_is_on_starts_with_the_infrared_look(bool infraredOn)
+    {
+        using var range = new GunRange();
+        range.Step();
+        GameplayScreen.RaiseIRtoggle(infraredOn);
+        var normal = new Material("Soldier");
+        var infrared = new Material("Soldier IR");
+
+        var (renderer, _) = Thing("Soldier", normal, null, infrared);
+        range.Step();
+
+        Assert.Same(infraredOn ? infrared : normal, renderer.SharedMaterials[0]);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Without_its_renderer_or_its_infrared_material_the_toggle_is_ignored(bool hasRenderer, bool hasMaterial)
+    {
+        using var range = new GunRange();
+        var normal = new Material("Crate");
+        var body = new SceneObject("Crate");
+        var renderer = body.AddComponent<MeshRenderer>(r => r.SetSharedMaterials(normal));
+        body.AddComponent<IRbehaviour>(b =>
+        {
+            b.irRenderer = hasRenderer ? renderer : null;
+            b.irMaterial = hasMaterial ? new Material("Crate IR") : null;
+        });
+        range.Step();
+
+        GameplayScreen.RaiseIRtoggle(true);
+
+        Assert.Same(normal, renderer.SharedMaterials[0]);
+    }
+
+    private static (MeshRenderer Renderer, IRbehaviour Ir) Thing(string name, Material normal, Material? second, Material infrared)
+    {
+        var body = new SceneObject(name);
+        var renderer = body.AddComponent<MeshRenderer>(r => r.SetSharedMaterials(second == null ? [normal] : [normal, second]));
+        var ir = body.AddComponent<IRbehaviour>(b =>
+        {
+            b.irRenderer = renderer;
+            b.irMaterial = infrared;
+        });
+        return (renderer, ir);
+    }
+
+    /// <summary>Shakes the view in the given frames, from a frame call that runs before the shake's own.</summary>
+    private sealed class ShakeOnFrames : Component
+    {
+        public int[] frames = [];
+
+        protected override void OnUpdate()
+        {
+            if (Array.IndexOf(frames, World.Time.FrameCount) >= 0)
+                CameraShake.instance!.Shake();
+        }
+    }
+}

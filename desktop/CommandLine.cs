@@ -7,9 +7,9 @@ public sealed class CommandLine
 {
     private readonly Dictionary<string, string?> values = new(StringComparer.Ordinal);
 
-    private static readonly HashSet<string> Flags = ["--headless", "--validate-content", "--help"];
+    private static readonly HashSet<string> Flags = ["--headless", "--validate-content", "--help", "--autoplay"];
 
-    private static readonly HashSet<string> WithValue = ["--level", "--seconds", "--seed", "--data-dir", "--report", "--stress", "--content"];
+    private static readonly HashSet<string> WithValue = ["--level", "--seconds", "--seed", "--data-dir", "--report", "--stress", "--content", "--control-type"];
 
     public CommandLine(IReadOnlyList<string> args)
     {
@@ -37,6 +37,15 @@ public sealed class CommandLine
     }
 
     public bool Has(string name) => values.ContainsKey(name);
+
+    /// <summary>The weapon control type: classic, shoot-and-aim (the default, which suits a mouse) or auto.</summary>
+    public TopCover.Weapons.ShootController.ControlType ControlType() => Text("--control-type") switch
+    {
+        null or "shoot-and-aim" => TopCover.Weapons.ShootController.ControlType.MachineGunShootAndAim,
+        "classic" => TopCover.Weapons.ShootController.ControlType.Classic,
+        "auto" => TopCover.Weapons.ShootController.ControlType.AutoShooting,
+        var other => throw new ArgumentException($"--control-type must be classic, shoot-and-aim or auto, not '{other}'."),
+    };
 
     public string? Text(string name) => values.TryGetValue(name, out var value) ? value : null;
 

@@ -12,8 +12,10 @@ const string Usage = """
 
       top-cover --validate-content [--content DIR]
           check every content file; exits 1 and names the file and field of each problem
-      top-cover --headless --level N [--seconds S] [--seed K] [--data-dir D] [--report FILE]
-          play level N without a window at 60 Hz and write a JSON report
+      top-cover --headless --level N [--autoplay] [--control-type classic|shoot-and-aim|auto]
+                [--seconds S] [--seed K] [--data-dir D] [--report FILE]
+          play level N without a window at 60 Hz and write a JSON report; with --autoplay a bot
+          plays the guns through the same inputs a person uses
       top-cover --headless --stress N [--seconds S] [--seed K] [--report FILE]
           a flat field with N allies against N enemies and N/25 towers, for performance work
 
@@ -81,6 +83,8 @@ static int RunHeadless(CommandLine options, string contentRoot)
         DataDirectory = dataDirectory,
         ContentRoot = contentRoot,
         StressUnits = stress,
+        Autoplay = options.Has("--autoplay"),
+        ControlType = options.ControlType(),
     };
     using var run = new BattleRun(runOptions);
     var report = run.Run();

@@ -1,6 +1,7 @@
 using TopCover.Flow;
 using TopCover.Platform.Animation;
 using TopCover.Platform.Core;
+using TopCover.Platform.Input;
 using TopCover.Platform.Navigation;
 using TopCover.Platform.Physics;
 using TopCover.Platform.Scenes;
@@ -23,6 +24,8 @@ public static class GameScene
     public static GameContent Install(World world, GameSceneOptions options)
     {
         var content = GameContent.Load(world, options.ContentRoot);
+        content.ControlType = options.ControlType;
+        TouchInput.Of(world);
         GameLayers.Configure(PhysicsWorld.Install(world));
         AnimationSystem.For(world);
         NavigationSystem.For(world);

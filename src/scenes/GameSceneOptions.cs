@@ -10,6 +10,9 @@ public sealed class GameSceneOptions
     /// <summary>Play this 1-based level instead of the stored one (a testing aid).</summary>
     public int? LevelNumber { get; init; }
 
+    /// <summary>How the weapon buttons and drags map to shots; a mouse suits shoot-and-aim.</summary>
+    public TopCover.Weapons.ShootController.ControlType ControlType { get; init; } = TopCover.Weapons.ShootController.ControlType.MachineGunShootAndAim;
+
     /// <summary>The level sequence to play instead of the content's (a test field).</summary>
     public TopCover.Flow.GameLevelData[]? Levels { get; init; }
 }

@@ -20,6 +20,7 @@ public sealed class LevelBuilder(GameContent content)
     {
         var root = SceneObject.CreateTemplate(level.Name);
         root.AddComponent<LevelInfo>(info => info.definition = level);
+        CameraRig.Build(root, level, content);
         AddTerrain(root, level);
         var mainPath = AddRoute(root, "Main Path", level.Path);
         var sidePaths = new List<LevelManager.Path>();

@@ -121,6 +121,46 @@ public sealed class BattleRunTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_bot_covers_the_squad_through_the_inputs_and_the_report_counts_its_shots()
+    {
+        var shots = 0;
+        var missiles = 0;
+        void CountShot() => shots++;
+        void CountMissile() => missiles++;
+        ShootController.onMachineGunShoot += CountShot;
+        ShootController.onMissileShoot += CountMissile;
+        try
+        {
+            using var alone = new BattleRun(Options(level: 3), new RecordingLogSink());
+            var withoutBot = alone.Run();
+            Assert.Equal(0, shots);
+
+            using var covered = new BattleRun(new BattleRunOptions
+            {
+                Level = 3,
+                Seconds = 240f,
+                Seed = 5,
+                DataDirectory = Path.Combine(dataDirectory, "covered"),
+                ContentRoot = content.Root,
+                Autoplay = true,
+            }, new RecordingLogSink());
+            var withBot = covered.Run();
+
+            Assert.Equal("win", withBot.Outcome);
+            Assert.Equal(shots, withBot.PlayerShots);
+            Assert.Equal(missiles, withBot.Missiles);
+            Assert.True(withBot.PlayerShots > 0);
+            Assert.True(withBot.EnemiesKilled >= withoutBot.EnemiesKilled);
+            Assert.True(withBot.AlliesAlive >= withoutBot.AlliesAlive);
+        }
+        finally
+        {
+            ShootController.onMachineGunShoot -= CountShot;
+            ShootController.onMissileShoot -= CountMissile;
+        }
+    }
+
     private BattleRunOptions Options(int level, float seconds = 240f, string? contentRoot = null) => new()
     {
         Level = level,

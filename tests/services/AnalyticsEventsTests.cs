@@ -1,7 +1,7 @@
 using TopCover.Flow;
 using TopCover.Services;
 using TopCover.Tests.Flow;
-using Ads = TopCover.Services.ApplovinAdsController;
+using AdsController = TopCover.Services.ApplovinAdsController;
 
 namespace TopCover.Tests.Services;
 
@@ -57,12 +57,12 @@ public sealed class AnalyticsEventsTests
         Assert.Equal(word, AnalyticsEvents.ResultWord(ending));
 
     [Theory]
-    [InlineData(Ads.EventType.VideoAdsAvailable, Ads.Placement.EndLevel, Ads.AdType.Interstitial, Ads.Result.Success, true, "video_ads_available", "interstitial", "end_level", "success", 1)]
-    [InlineData(Ads.EventType.VideoAdsAvailable, Ads.Placement.UpgradeButton, Ads.AdType.Rewarded, Ads.Result.NotAvailable, false, "video_ads_available", "rewarded", "upgrade_button", "not_available", 0)]
-    [InlineData(Ads.EventType.VideoAdsStarted, Ads.Placement.EndLevel, Ads.AdType.Rewarded, Ads.Result.Start, true, "video_ads_started", "rewarded", "end_level", "start", 1)]
-    [InlineData(Ads.EventType.VideoAdsStarted, Ads.Placement.UpgradeButton, Ads.AdType.Interstitial, Ads.Result.Canceled, false, "video_ads_started", "interstitial", "upgrade_button", "cancel", 0)]
+    [InlineData(AdsController.EventType.VideoAdsAvailable, AdsController.Placement.EndLevel, AdsController.AdType.Interstitial, AdsController.Result.Success, true, "video_ads_available", "interstitial", "end_level", "success", 1)]
+    [InlineData(AdsController.EventType.VideoAdsAvailable, AdsController.Placement.UpgradeButton, AdsController.AdType.Rewarded, AdsController.Result.NotAvailable, false, "video_ads_available", "rewarded", "upgrade_button", "not_available", 0)]
+    [InlineData(AdsController.EventType.VideoAdsStarted, AdsController.Placement.EndLevel, AdsController.AdType.Rewarded, AdsController.Result.Start, true, "video_ads_started", "rewarded", "end_level", "start", 1)]
+    [InlineData(AdsController.EventType.VideoAdsStarted, AdsController.Placement.UpgradeButton, AdsController.AdType.Interstitial, AdsController.Result.Canceled, false, "video_ads_started", "interstitial", "upgrade_button", "cancel", 0)]
     public void Ad_events_name_the_moment_and_the_connection(
-        Ads.EventType eventType, Ads.Placement placement, Ads.AdType adType, Ads.Result result, bool connected,
+        AdsController.EventType eventType, AdsController.Placement placement, AdsController.AdType adType, AdsController.Result result, bool connected,
         string name, string adTypeWord, string placementWord, string resultWord, int connection)
     {
         var parameters = AnalyticsEvents.AdParameters(placement, adType, result, connected);
@@ -80,7 +80,7 @@ public sealed class AnalyticsEventsTests
         using var level = new LevelSceneFixture(3);
         var controller = level.Start();
 
-        var parameters = AnalyticsEvents.AdWatchedParameters(Ads.Placement.EndLevel, Ads.AdType.Rewarded, clicked, connected: false, controller);
+        var parameters = AnalyticsEvents.AdWatchedParameters(AdsController.Placement.EndLevel, AdsController.AdType.Rewarded, clicked, connected: false, controller);
 
         Assert.Equal(["ad_type", "placement", "result", "connection", .. LevelBlock], parameters.Keys);
         Assert.Equal(resultWord, parameters["result"]);

@@ -85,6 +85,16 @@ public sealed class GameBalance
                 item.Float("areaFloor", 0.5f, 0f, 1f),
                 item.TryChild("look", out var look) ? look.AsString() : "bullet");
         }
+        RequirePlayerAmmo(file);
+    }
+
+    private void RequirePlayerAmmo(ContentNode file)
+    {
+        foreach (var name in new[] { Templates.PlayerAmmo.MachineGun, Templates.PlayerAmmo.Missile })
+        {
+            if (!Ammo.ContainsKey(name))
+                throw file.Child("ammo").Error($"must define \"{name}\", the player's projectile");
+        }
     }
 
     private void ReadUnits(World world)

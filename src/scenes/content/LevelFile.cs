@@ -62,6 +62,7 @@ public static class LevelFile
         {
             if (!cameraNode.IsObject)
                 throw cameraNode.Error("must be an object");
+            cameraNode.AllowOnly([.. Templates.CameraRig.Defaults.Keys]);
             foreach (var member in cameraNode.Element.EnumerateObject())
                 camera.Values[member.Name] = cameraNode.Float(member.Name);
         }

@@ -26,6 +26,15 @@ public sealed class BattleReport
 
     public int PathPoints { get; set; }
 
+    /// <summary>Machine-gun projectiles the player fired (with autoplay).</summary>
+    public int PlayerShots { get; set; }
+
+    /// <summary>Missiles the player fired (with autoplay).</summary>
+    public int Missiles { get; set; }
+
+    /// <summary>Times the machine gun overheated (with autoplay).</summary>
+    public int Overheats { get; set; }
+
     public FrameTimes MsPerFrame { get; set; } = new();
 
     /// <summary>Milliseconds of real time one simulation step took.</summary>

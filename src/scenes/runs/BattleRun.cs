@@ -22,6 +22,7 @@ public sealed class BattleRun : IDisposable
     private readonly World world;
     private readonly List<double> stepMilliseconds = [];
     private readonly BattleReport report;
+    private PlayerBot? bot;
     private bool upgradesLeft;
     private bool finished;
 
@@ -44,6 +45,7 @@ public sealed class BattleRun : IDisposable
             // The test field is played as a second level, so soldiers take damage as in any real battle.
             LevelNumber = stressLevels is null ? options.Level : 2,
             Levels = stressLevels,
+            ControlType = options.ControlType,
         });
         if (options.StressUnits is { } units)
         {
@@ -84,12 +86,15 @@ public sealed class BattleRun : IDisposable
         UnitPrefab.onUnitKilled += OnUnitKilled;
         BuildingPrefab.onBuildingDestroyed += OnBuildingDestroyed;
         world.Scenes.Load(GameScene.BuildIndex);
+        if (options.Autoplay)
+            bot = new PlayerBot(world);
     }
 
     /// <summary>One 60 Hz frame, timed.</summary>
     public void Step()
     {
         LeaveUpgradesScreen();
+        bot?.Think(BattleRunOptions.FrameSeconds);
         var started = Stopwatch.GetTimestamp();
         world.Step(BattleRunOptions.FrameSeconds);
         stepMilliseconds.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
@@ -106,6 +111,13 @@ public sealed class BattleRun : IDisposable
         AllyUnitsSpawner.onUnitSpawn -= OnUnitSpawn;
         UnitPrefab.onUnitKilled -= OnUnitKilled;
         BuildingPrefab.onBuildingDestroyed -= OnBuildingDestroyed;
+        if (bot != null)
+        {
+            bot.Stop();
+            report.PlayerShots = bot.PlayerShots;
+            report.Missiles = bot.Missiles;
+            report.Overheats = bot.Overheats;
+        }
         Complete();
         return report;
     }

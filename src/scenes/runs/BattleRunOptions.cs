@@ -18,6 +18,11 @@ public sealed class BattleRunOptions
 
     public string? ContentRoot { get; init; }
 
+    /// <summary>A bot plays the player's part through the same inputs a person uses.</summary>
+    public bool Autoplay { get; init; }
+
+    public TopCover.Weapons.ShootController.ControlType ControlType { get; init; } = TopCover.Weapons.ShootController.ControlType.MachineGunShootAndAim;
+
     /// <summary>Instead of a level of the sequence, a flat field with this many soldiers a side.</summary>
     public int? StressUnits { get; init; }
 }

@@ -14,6 +14,12 @@ public class UpgradesScreen : Component
     /// <summary>Raised when the play button closes the screen.</summary>
     public static event Action? onUpgradesDone;
 
+    /// <summary>Raised when an upgrade was bought.</summary>
+    public static event Action? onUpgrade;
+
     /// <summary>Closes the screen and starts the battle, as the play button does.</summary>
     public static void RaiseUpgradesDone() => onUpgradesDone?.Invoke();
+
+    /// <summary>Tells the listeners that an upgrade was bought.</summary>
+    public static void RaiseUpgrade() => onUpgrade?.Invoke();
 }

@@ -1,11 +1,24 @@
+using System.Collections;
+using TopCover.Flow;
+using TopCover.Platform.Ads;
 using TopCover.Platform.Core;
+using TopCover.Platform.Diagnostics;
+using TopCover.Platform.Network;
+using TopCover.Platform.Time;
 
 namespace TopCover.Services;
 
 /// <summary>
-/// The advertisement controller. Its enumerations name the ad moments that analytics reports; showing and
-/// loading ads joins them with the ad network stand-in.
+/// The game's one gateway to the ad network. It starts the network, keeps one interstitial and one rewarded
+/// video loaded (retrying failed loads after 2, 4, ... 64 seconds), shows an interstitial between levels no
+/// more often than <see cref="interstitialTimer"/>, shows a rewarded video on request and announces its
+/// reward through <see cref="OnRewardedVideoComplete"/>, and reports every ad moment to analytics. The first
+/// controller lives for the whole run; later ones remove themselves.
 /// </summary>
+/// <remarks>
+/// NOTE: the network's callbacks arrive on the main thread from the frame loop, so nothing here is locked.
+/// The key and the unit ids are never written to the log.
+/// </remarks>
 public class ApplovinAdsController : Component
 {
     public enum EventType
@@ -32,5 +45,382 @@ public class ApplovinAdsController : Component
         NotAvailable = 1,
         Start = 2,
         Canceled = 3,
+    }
+
+    /// <summary>Seconds between readiness checks while a show routine waits.</summary>
+    public const float ShowRetryInterval = 0.5f;
+
+    /// <summary>A rewarded video not ready after this many seconds of waiting is given up.</summary>
+    public const float RewardedWaitLimit = 10f;
+
+    /// <summary>The back-off delay stops growing at 2 to this power seconds.</summary>
+    public const int MaxRetryExponent = 6;
+
+    public static ApplovinAdsController? instance;
+
+    /// <summary>Raised when the player has earned a reward. Callers replace its handlers before each show.</summary>
+    public static Action? OnRewardedVideoComplete;
+
+    public string appLovinSDKkey = string.Empty;
+    public bool useInterstitial = true;
+    public bool useRewardedVideos = true;
+    public bool useDebugger;
+
+    /// <summary>Least seconds of game time between two interstitials, and between an earned reward and the next interstitial.</summary>
+    public float interstitialTimer = 30f;
+
+    public string androidBannerId = string.Empty;
+    public string androidInterstitialId = string.Empty;
+    public string androidRewardedVideoId = string.Empty;
+    public string iosBannerId = string.Empty;
+    public string iosInterstitialId = string.Empty;
+    public string iosRewardedVideoId = string.Empty;
+
+    private bool sdkInitialized;
+    private int interstitialAdsRetryAttempt;
+    private int rewardedAdsRetryAttempt;
+    private bool isShowingAd;
+    private float interstitialTimerCount;
+    private bool playerClickedTheAd;
+
+    private IAdMediationSdk? sdk;
+    private bool isDuplicate;
+    private bool initHandlerRegistered;
+    private bool interstitialHandlersRegistered;
+    private bool rewardedHandlersRegistered;
+
+    public bool SdkInitialized => sdkInitialized;
+
+    public int InterstitialAdsRetryAttempt => interstitialAdsRetryAttempt;
+
+    public int RewardedAdsRetryAttempt => rewardedAdsRetryAttempt;
+
+    /// <summary>A show routine is waiting for its ad; further show requests are ignored meanwhile.</summary>
+    public bool IsShowingAd => isShowingAd;
+
+    /// <summary>Seconds of game time since the last interstitial was displayed or the last reward was earned.</summary>
+    public float InterstitialTimerCount => interstitialTimerCount;
+
+    public bool PlayerClickedTheAd => playerClickedTheAd;
+
+    /// <summary>The world's ad network; without one registered, the local stand-in is installed.</summary>
+    private IAdMediationSdk Sdk => sdk ??= World.FindService<IAdMediationSdk>() ?? LocalAdNetwork.Install(World);
+
+    public void LoadInterstitial() => Sdk.LoadInterstitial(androidInterstitialId);
+
+    /// <summary>False within <see cref="interstitialTimer"/> of the last interstitial or reward; else the network's readiness.</summary>
+    public bool IsInterstitialReady()
+    {
+        if (interstitialTimerCount < interstitialTimer)
+            return false;
+        return QueryInterstitialReady(androidInterstitialId);
+    }
+
+    public void ShowInterstitial()
+    {
+        if (isShowingAd)
+            return;
+        StartRoutine(ShowInterstitialRoutine(androidInterstitialId));
+    }
+
+    public void LoadRewardedAd() => Sdk.LoadRewardedAd(androidRewardedVideoId);
+
+    public bool IsRewardedVideoReady() => QueryRewardedReady(androidRewardedVideoId);
+
+    public void ShowRewardedAd()
+    {
+        if (isShowingAd)
+            return;
+        StartRoutine(ShowRewardedRoutine(androidRewardedVideoId));
+    }
+
+    protected override void OnCreated()
+    {
+        if (instance == null)
+        {
+            instance = this;
+            SceneObject.KeepAcrossLoads();
+            return;
+        }
+        if (!ReferenceEquals(instance, this))
+        {
+            // A later scene's copy: the first controller already serves the run.
+            isDuplicate = true;
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        SceneObject.KeepAcrossLoads();
+    }
+
+    protected override void OnStart()
+    {
+        if (isDuplicate)
+            return;
+        StartSdk();
+        if (CurrentRealLevel() == 1)
+            interstitialTimerCount = interstitialTimer;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (isDuplicate)
+            return;
+        interstitialTimerCount += Time.DeltaTime;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(instance, this))
+            instance = null;
+        UnregisterHandlers();
+    }
+
+    private void StartSdk()
+    {
+        var network = Sdk;
+        network.SetTestDeviceAdvertisingIdentifiers([string.Empty]);
+        network.SdkInitialized += OnSdkInitializedEvent;
+        initHandlerRegistered = true;
+        network.SetSdkKey(appLovinSDKkey);
+        network.InitializeSdk();
+    }
+
+    private void OnSdkInitializedEvent(AdSdkConfiguration configuration)
+    {
+        sdkInitialized = true;
+        if (useInterstitial)
+            InitializeInterstitialAds();
+        if (useRewardedVideos)
+            InitializeRewardedAds();
+        if (useDebugger)
+            Sdk.ShowMediationDebugger();
+    }
+
+    private void InitializeInterstitialAds()
+    {
+        var network = Sdk;
+        network.InterstitialLoaded += OnInterstitialLoadedEvent;
+        network.InterstitialLoadFailed += OnInterstitialLoadFailedEvent;
+        network.InterstitialDisplayed += OnInterstitialDisplayedEvent;
+        network.InterstitialClicked += OnInterstitialClickedEvent;
+        network.InterstitialDisplayFailed += OnInterstitialDisplayFailedEvent;
+        network.InterstitialHidden += OnInterstitialHiddenEvent;
+        interstitialHandlersRegistered = true;
+        LoadInterstitial();
+    }
+
+    private void InitializeRewardedAds()
+    {
+        var network = Sdk;
+        network.RewardedLoaded += OnRewardedAdLoadedEvent;
+        network.RewardedLoadFailed += OnRewardedAdLoadFailedEvent;
+        network.RewardedDisplayed += OnRewardedAdDisplayedEvent;
+        network.RewardedDisplayFailed += OnRewardedAdDisplayFailedEvent;
+        network.RewardedClicked += OnRewardedAdClickedEvent;
+        network.RewardedReceivedReward += OnRewardedAdReceivedRewardEvent;
+        rewardedHandlersRegistered = true;
+        LoadRewardedAd();
+    }
+
+    // The network outlives this component within the world; a destroyed controller must not be called back.
+    private void UnregisterHandlers()
+    {
+        if (sdk == null)
+            return;
+        if (initHandlerRegistered)
+            sdk.SdkInitialized -= OnSdkInitializedEvent;
+        if (interstitialHandlersRegistered)
+        {
+            sdk.InterstitialLoaded -= OnInterstitialLoadedEvent;
+            sdk.InterstitialLoadFailed -= OnInterstitialLoadFailedEvent;
+            sdk.InterstitialDisplayed -= OnInterstitialDisplayedEvent;
+            sdk.InterstitialClicked -= OnInterstitialClickedEvent;
+            sdk.InterstitialDisplayFailed -= OnInterstitialDisplayFailedEvent;
+            sdk.InterstitialHidden -= OnInterstitialHiddenEvent;
+        }
+        if (rewardedHandlersRegistered)
+        {
+            sdk.RewardedLoaded -= OnRewardedAdLoadedEvent;
+            sdk.RewardedLoadFailed -= OnRewardedAdLoadFailedEvent;
+            sdk.RewardedDisplayed -= OnRewardedAdDisplayedEvent;
+            sdk.RewardedDisplayFailed -= OnRewardedAdDisplayFailedEvent;
+            sdk.RewardedClicked -= OnRewardedAdClickedEvent;
+            sdk.RewardedReceivedReward -= OnRewardedAdReceivedRewardEvent;
+        }
+        initHandlerRegistered = interstitialHandlersRegistered = rewardedHandlersRegistered = false;
+    }
+
+    private IEnumerator ShowInterstitialRoutine(string adUnitId)
+    {
+        isShowingAd = true;
+        while (!sdkInitialized)
+            yield return new WaitSeconds(ShowRetryInterval);
+        if (!QueryInterstitialReady(adUnitId))
+            Sdk.LoadInterstitial(adUnitId);
+        while (!QueryInterstitialReady(adUnitId))
+            yield return null;
+        playerClickedTheAd = false;
+        Sdk.ShowInterstitial(adUnitId);
+        isShowingAd = false;
+        yield return null;
+    }
+
+    private IEnumerator ShowRewardedRoutine(string adUnitId)
+    {
+        isShowingAd = true;
+        if (!QueryRewardedReady(adUnitId))
+            Sdk.LoadRewardedAd(adUnitId);
+        var waited = 0f;
+        while (true)
+        {
+            if (QueryRewardedReady(adUnitId))
+            {
+                playerClickedTheAd = false;
+                Sdk.ShowRewardedAd(adUnitId);
+                isShowingAd = false;
+                yield break;
+            }
+            yield return new WaitSeconds(ShowRetryInterval);
+            waited += ShowRetryInterval;
+            if (waited > RewardedWaitLimit)
+            {
+                // Given up silently: no reward, no callback, no report.
+                isShowingAd = false;
+                yield break;
+            }
+        }
+    }
+
+    // NOTE: the show routines use these too, so a network that throws cannot leave a routine dead with
+    // isShowingAd set, which would block every later show request.
+    private bool QueryInterstitialReady(string adUnitId)
+    {
+        try
+        {
+            return Sdk.IsInterstitialReady(adUnitId);
+        }
+        catch (Exception error)
+        {
+            Log.Warning("App lovin IsInterstitialReady exception: " + error.Message);
+            return false;
+        }
+    }
+
+    private bool QueryRewardedReady(string adUnitId)
+    {
+        try
+        {
+            return Sdk.IsRewardedAdReady(adUnitId);
+        }
+        catch (Exception error)
+        {
+            Log.Warning("App lovin IsRewardedVideoReady exception: " + error.Message);
+            return false;
+        }
+    }
+
+    private static float RetryDelay(int attempt) => MathF.Pow(2f, System.Math.Min(MaxRetryExponent, attempt));
+
+    private void OnInterstitialLoadedEvent(string adUnitId, AdInfo adInfo)
+    {
+        interstitialAdsRetryAttempt = 0;
+        isShowingAd = false;
+        AppMetricaEvent(EventType.VideoAdsAvailable, Placement.EndLevel, AdType.Interstitial, Result.Success);
+    }
+
+    private void OnInterstitialLoadFailedEvent(string adUnitId, AdErrorInfo errorInfo)
+    {
+        interstitialAdsRetryAttempt++;
+        CallLater(nameof(LoadInterstitial), RetryDelay(interstitialAdsRetryAttempt));
+        isShowingAd = false;
+        AppMetricaEvent(EventType.VideoAdsAvailable, Placement.EndLevel, AdType.Interstitial, Result.NotAvailable);
+    }
+
+    private void OnInterstitialDisplayedEvent(string adUnitId, AdInfo adInfo)
+    {
+        isShowingAd = false;
+        interstitialTimerCount = 0f;
+        AppMetricaEvent(EventType.VideoAdsStarted, Placement.EndLevel, AdType.Interstitial, Result.Start);
+    }
+
+    private void OnInterstitialDisplayFailedEvent(string adUnitId, AdErrorInfo errorInfo, AdInfo adInfo)
+    {
+        LoadInterstitial();
+        isShowingAd = false;
+        AppMetricaEvent(EventType.VideoAdsStarted, Placement.EndLevel, AdType.Interstitial, Result.Canceled);
+    }
+
+    private void OnInterstitialClickedEvent(string adUnitId, AdInfo adInfo) => playerClickedTheAd = true;
+
+    private void OnInterstitialHiddenEvent(string adUnitId, AdInfo adInfo)
+    {
+        LoadInterstitial();
+        isShowingAd = false;
+        AppMetricaWatchedEvent(Placement.EndLevel, AdType.Interstitial);
+    }
+
+    private void OnRewardedAdLoadedEvent(string adUnitId, AdInfo adInfo)
+    {
+        rewardedAdsRetryAttempt = 0;
+        isShowingAd = false;
+        AppMetricaEvent(EventType.VideoAdsAvailable, Placement.UpgradeButton, AdType.Rewarded, Result.Success);
+    }
+
+    private void OnRewardedAdLoadFailedEvent(string adUnitId, AdErrorInfo errorInfo)
+    {
+        rewardedAdsRetryAttempt++;
+        CallLater(nameof(LoadRewardedAd), RetryDelay(rewardedAdsRetryAttempt));
+        isShowingAd = false;
+        AppMetricaEvent(EventType.VideoAdsAvailable, Placement.UpgradeButton, AdType.Rewarded, Result.NotAvailable);
+    }
+
+    private void OnRewardedAdDisplayedEvent(string adUnitId, AdInfo adInfo)
+    {
+        isShowingAd = false;
+        AppMetricaEvent(EventType.VideoAdsStarted, Placement.UpgradeButton, AdType.Rewarded, Result.Start);
+    }
+
+    private void OnRewardedAdDisplayFailedEvent(string adUnitId, AdErrorInfo errorInfo, AdInfo adInfo)
+    {
+        LoadRewardedAd();
+        isShowingAd = false;
+        AppMetricaEvent(EventType.VideoAdsStarted, Placement.UpgradeButton, AdType.Rewarded, Result.Canceled);
+    }
+
+    private void OnRewardedAdClickedEvent(string adUnitId, AdInfo adInfo) => playerClickedTheAd = true;
+
+    private void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
+    {
+        LoadRewardedAd();
+        OnRewardedVideoComplete?.Invoke();
+        interstitialTimerCount = 0f;
+        isShowingAd = false;
+        AppMetricaWatchedEvent(Placement.UpgradeButton, AdType.Rewarded);
+    }
+
+    private void AppMetricaEvent(EventType eventName, Placement placement, AdType ad_type, Result result) =>
+        AnalyticsEvents.Send(World.Analytics, AnalyticsEvents.EventName(eventName),
+            AnalyticsEvents.AdParameters(placement, ad_type, result, NetworkService.IsConnected(World)));
+
+    private void AppMetricaWatchedEvent(Placement placement, AdType ad_type)
+    {
+        var levels = SingletonMonobehaviour<GameLevelsController>.Instance;
+        if (levels == null)
+        {
+            // The level block cannot be built between scenes; a payload without it would mislead the reports.
+            Log.Warning("Ad watched while no level is loaded; video_ads_watch not sent.");
+            return;
+        }
+        AnalyticsEvents.Send(World.Analytics, AnalyticsEvents.VideoAdsWatch,
+            AnalyticsEvents.AdWatchedParameters(placement, ad_type, playerClickedTheAd, NetworkService.IsConnected(World), levels));
+    }
+
+    // Read from the level controller of the scene; a scene without one falls back to the stored value it would read.
+    private int CurrentRealLevel()
+    {
+        var levels = SingletonMonobehaviour<GameLevelsController>.Instance;
+        return levels != null
+            ? levels.RealLevel
+            : World.Preferences.GetInt(GameLevelsController.PLAYERPREFS_REAL_LEVEL_INDEX, 1);
     }
 }

@@ -1,11 +1,13 @@
 using TopCover.Flow;
 using TopCover.Platform.Animation;
+using TopCover.Platform.Audio;
 using TopCover.Platform.Core;
 using TopCover.Platform.Input;
 using TopCover.Platform.Navigation;
 using TopCover.Platform.Physics;
 using TopCover.Platform.Scenes;
 using TopCover.Scenes.Content;
+using TopCover.Services;
 using TopCover.Ui;
 using TopCover.Weapons;
 
@@ -44,6 +46,20 @@ public static class GameScene
 
     private static void Build(Scene scene, GameContent content, GameSceneOptions options)
     {
+        // The ad controller lives for the whole run; a later scene's copy would only stand down again.
+        if (ApplovinAdsController.instance == null)
+        {
+            var settings = AdSettings.FromContent(content.Balance.Root);
+            new SceneObject("Ads").AddComponent<ApplovinAdsController>(ads => settings.ApplyTo(ads));
+        }
+        new SceneObject("Vibration").AddComponent<MyTapTipController>();
+        var music = new SceneObject("Music");
+        music.AddComponent<AudioSource>(source =>
+        {
+            source.clip = "music";
+            source.loop = true;
+        });
+        music.AddComponent<MusicController>();
         new SceneObject("UI").AddComponent<UIController>();
         var pools = new SceneObject("Ammo Pools");
         pools.AddComponent<AmmoPoolSystem>(system =>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using TopCover.Economy;
 using TopCover.Flow;
+using TopCover.Platform.Ads;
 using TopCover.Platform.Analytics;
 using TopCover.Platform.Assets;
 using TopCover.Platform.Core;
@@ -39,6 +40,8 @@ public sealed class BattleRun : IDisposable
         });
         report = new BattleReport { Level = options.Level };
         GameLevelData[]? stressLevels = options.StressUnits is null ? null : [DataAsset.Create<GameLevelData>(StressField.Name, world, level => level.terrainType = LevelManager.TerrainType.Forest)];
+        // Nobody watches a headless run's ads: they close by themselves.
+        LocalAdNetwork.Install(world, new LocalAdNetworkOptions { AutoClose = true });
         Content = GameScene.Install(world, new GameSceneOptions
         {
             ContentRoot = world.Content.RootDirectory,

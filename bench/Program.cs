@@ -1,3 +1,6 @@
 using BenchmarkDotNet.Running;
 
-BenchmarkSwitcher.FromAssembly(typeof(TopCover.Bench.FrameLoopBenchmark).Assembly).Run(args);
+if (args.Length > 0 && args[0] == "probe")
+    TopCover.Bench.BattleProbe.Run(args[1..]);
+else
+    BenchmarkSwitcher.FromAssembly(typeof(TopCover.Bench.FrameLoopBenchmark).Assembly).Run(args);

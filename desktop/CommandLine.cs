@@ -7,9 +7,13 @@ public sealed class CommandLine
 {
     private readonly Dictionary<string, string?> values = new(StringComparer.Ordinal);
 
-    private static readonly HashSet<string> Flags = ["--headless", "--validate-content", "--help", "--autoplay"];
+    private static readonly HashSet<string> Flags = ["--headless", "--validate-content", "--help", "--autoplay", "--ir"];
 
-    private static readonly HashSet<string> WithValue = ["--level", "--seconds", "--seed", "--data-dir", "--report", "--stress", "--content", "--control-type"];
+    private static readonly HashSet<string> WithValue =
+    [
+        "--level", "--seconds", "--seed", "--data-dir", "--report", "--stress", "--content", "--control-type",
+        "--frames", "--screenshot", "--record", "--every", "--fps-report", "--width", "--height",
+    ];
 
     public CommandLine(IReadOnlyList<string> args)
     {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using TopCover.Desktop;
+using TopCover.Desktop.Window;
 using TopCover.Platform.Content;
 using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
@@ -10,6 +11,12 @@ using TopCover.Scenes.Runs;
 const string Usage = """
     Top Cover
 
+      top-cover [--level N] [--autoplay] [--control-type T] [--data-dir D] [--width W] [--height H]
+          play in a window (1280x720 by default, resizable)
+      top-cover --frames N [--screenshot FILE] [--record DIR --every K] [--level N] [--autoplay] [--ir]
+                [--fps-report FILE]
+          run N frames in the window at a fixed 1/60 s step, save the last (or every K-th) frame as PNG,
+          exit 0; --fps-report writes the median and p99 frame times
       top-cover --validate-content [--content DIR]
           check every content file; exits 1 and names the file and field of each problem
       top-cover --headless --level N [--autoplay] [--control-type classic|shoot-and-aim|auto]
@@ -35,9 +42,7 @@ try
         return ValidateContent(contentRoot);
     if (options.Has("--headless"))
         return RunHeadless(options, contentRoot);
-    Console.Error.WriteLine("The game window is not part of this build yet; use --headless or --validate-content.");
-    Console.Error.WriteLine(Usage);
-    return 2;
+    return RunWindow(options, contentRoot, args);
 }
 catch (ArgumentException error)
 {
@@ -48,6 +53,47 @@ catch (ContentException error)
 {
     Console.Error.WriteLine("Broken content: " + error.Message);
     return 1;
+}
+
+static int RunWindow(CommandLine options, string contentRoot, string[] args)
+{
+    var frames = options.Has("--frames") ? options.Int("--frames", 1, 1, 1_000_000) : (int?)null;
+    if (frames == null && options.Has("--screenshot"))
+        throw new ArgumentException("--screenshot needs --frames N: the screenshot is of the last frame.");
+    if (options.Has("--every") && !options.Has("--record"))
+        throw new ArgumentException("--every needs --record DIR.");
+    if (options.Has("--stress"))
+        throw new ArgumentException("--stress runs only with --headless for now.");
+    // A capture leaves the player's saves alone unless told otherwise, like a headless run.
+    var dataDirectory = frames != null && !options.Has("--data-dir")
+        ? Directory.CreateTempSubdirectory("top-cover-capture-").FullName
+        : DataDirectory.Prepare(args);
+    var windowOptions = new WindowOptions
+    {
+        Width = options.Int("--width", WindowOptions.DefaultWidth, 320, 7680),
+        Height = options.Int("--height", WindowOptions.DefaultHeight, 240, 4320),
+        DataDirectory = dataDirectory,
+        ContentRoot = contentRoot,
+        Level = options.Has("--level") ? options.Int("--level", 1, 1, 10_000) : null,
+        Seed = options.Int("--seed", frames != null ? 1 : Environment.TickCount, int.MinValue, int.MaxValue),
+        Frames = frames,
+        Screenshot = options.Text("--screenshot"),
+        RecordDirectory = options.Text("--record"),
+        RecordEvery = options.Int("--every", 1, 1, 1_000_000),
+        Infrared = options.Has("--ir"),
+        FpsReport = options.Text("--fps-report"),
+        Autoplay = options.Has("--autoplay"),
+        ControlType = options.ControlType(),
+    };
+    try
+    {
+        return GameWindow.Run(windowOptions);
+    }
+    catch (IOException error)
+    {
+        Console.Error.WriteLine(error.Message);
+        return 1;
+    }
 }
 
 static int ValidateContent(string contentRoot)

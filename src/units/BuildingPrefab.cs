@@ -150,24 +150,10 @@ public class BuildingPrefab : Component, IDamageable
         if (manager == null)
             return null;
         var allies = manager.allyUnits;
-        var position = thisTransform.Transform.Position;
-        UnitPrefab? best = null;
-        var bestDistance = SearchDistance;
-        var positions = RegistrySnapshot.Allies.Positions(allies, Time.FrameCount);
-        for (var i = 0; i < positions.Length; i++)
-        {
-            var unit = allies[i];
-            if (unit == null)
-                continue;
-            var distance = Vector3.Distance(position, positions[i]);
-            // Strictly nearer only: on a tie the earlier registry entry keeps the place.
-            if (distance < bestDistance)
-            {
-                bestDistance = distance;
-                best = unit;
-            }
-        }
-        return best;
+        // PERF: the snapshot's grid finds what a scan in registry order would: the strictly nearest in full
+        // distance, the earlier entry on a tie, nothing at the search distance or beyond.
+        var nearest = RegistrySnapshot.Allies.Nearest(allies, Time.FrameCount, thisTransform.Transform.Position, horizontal: false, skipDestroyed: true, SearchDistance, out _);
+        return nearest >= 0 ? allies[nearest] : null;
     }
 
     private void ExecuteState()

@@ -43,7 +43,7 @@ public class HpbarUI : Component
         SceneObject.SetActive(true);
         hp.FillAmount = fillAmount;
         StopAllRoutines();
-        StartRoutine(Fade());
+        RunRoutine(FadeRoutine.For(this));
     }
 
     protected override void OnStart() => DisableObj();
@@ -55,18 +55,82 @@ public class HpbarUI : Component
         Enabled = false;
     }
 
-    private IEnumerator Fade()
+    /// <summary>
+    /// The fade: fade in unless fully shown, hold while the bar is not empty, fade out, hide, and remove an empty
+    /// bar for good. The same steps as an iterator method, written out so that fades are kept for reuse.
+    /// </summary>
+    /// <remarks>
+    /// PERF: every hit restarts the fade; an iterator method would allocate each time. Idle fades wait in one
+    /// shared stack, since a routine is never copied with its component. The scheduler disposes each fade once,
+    /// when it ends or is stopped, and that puts it back.
+    /// </remarks>
+    private sealed class FadeRoutine : IEnumerator, IDisposable
     {
-        // A bar already fully shown does not fade in again.
-        if (canvasGroup.Alpha != 1f)
-            anim.Play(FadeInState);
-        if (hp.FillAmount > 0f)
-            yield return holdWait;
-        anim.Play(FadeOutState);
-        yield return fadeOutWait;
-        DisableObj();
-        // An empty bar belongs to a dead owner and must never come back.
-        if (hp.FillAmount <= 0f)
-            SceneObject.Destroy(SceneObject);
+        private static readonly Stack<FadeRoutine> idle = new();
+
+        private HpbarUI? bar;
+        private int step;
+
+        public object? Current { get; private set; }
+
+        public static FadeRoutine For(HpbarUI bar)
+        {
+            var fade = idle.Count > 0 ? idle.Pop() : new FadeRoutine();
+            fade.bar = bar;
+            fade.step = 0;
+            fade.Current = null;
+            return fade;
+        }
+
+        public bool MoveNext()
+        {
+            var owner = bar!;
+            switch (step)
+            {
+                case 0:
+                    // A bar already fully shown does not fade in again.
+                    if (owner.canvasGroup.Alpha != 1f)
+                        owner.anim.Play(FadeInState);
+                    if (owner.hp.FillAmount > 0f)
+                    {
+                        step = 1;
+                        Current = owner.holdWait;
+                        return true;
+                    }
+                    return FadeOut(owner);
+                case 1:
+                    return FadeOut(owner);
+                case 2:
+                    step = 3;
+                    Current = null;
+                    owner.DisableObj();
+                    // An empty bar belongs to a dead owner and must never come back.
+                    if (owner.hp.FillAmount <= 0f)
+                        SceneObject.Destroy(owner.SceneObject);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose()
+        {
+            if (bar == null)
+                return;
+            bar = null;
+            step = 3;
+            Current = null;
+            idle.Push(this);
+        }
+
+        private bool FadeOut(HpbarUI owner)
+        {
+            owner.anim.Play(FadeOutState);
+            step = 2;
+            Current = owner.fadeOutWait;
+            return true;
+        }
     }
 }

@@ -29,8 +29,6 @@ public class UnitPrefab : Component, IDamageable
     private const float CoincideDistanceSquared = 9.99999944e-11f;
     private const float SearchLimit = 1000f;
 
-    // Slack on the squared pre-test so rounding can never skip a candidate the exact test would take.
-    private const float SquaredMargin = 1.0001f;
     private const float MinAimLength = 1e-5f;
 
     private const string IdleTrigger = "Idle";
@@ -210,8 +208,7 @@ public class UnitPrefab : Component, IDamageable
 
     private static bool Coincide(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < CoincideDistanceSquared;
 
-    private static float HorizontalDistance(Vector3 from, Vector3 to) =>
-        Vector3.Distance(from, new Vector3(to.X, from.Y, to.Z));
+    private static float HorizontalDistance(Vector3 from, Vector3 to) => RegistrySnapshot.HorizontalDistance(from, to);
 
     private void CheckState()
     {
@@ -256,40 +253,25 @@ public class UnitPrefab : Component, IDamageable
     {
         var manager = LevelManager.instance!;
         var position = thisTransform.Transform.Position;
-        var best = SearchLimit;
         SceneObject? closest = null;
         var units = allyOrEnemy == AllyOrEnemy.Ally ? manager.enemyUnits : manager.allyUnits;
         var snapshot = allyOrEnemy == AllyOrEnemy.Ally ? RegistrySnapshot.Enemies : RegistrySnapshot.Allies;
-        var positions = snapshot.Positions(units, Time.FrameCount);
-        // PERF: the square root is taken only for candidates that may be nearer; the comparison that decides
-        // is still on the distance itself, so ties resolve exactly as in a plain scan.
-        var bestSquared = best * best * SquaredMargin;
-        for (var i = 0; i < positions.Length; i++)
-        {
-            var dx = positions[i].X - position.X;
-            var dz = positions[i].Z - position.Z;
-            var squared = dx * dx + dz * dz;
-            if (squared > bestSquared)
-                continue;
-            var distance = HorizontalDistance(position, positions[i]);
-            if (distance < best)
-            {
-                best = distance;
-                bestSquared = best * best * SquaredMargin;
-                closest = units[i].ThisTransform;
-            }
-        }
+        // PERF: the snapshot's grid finds what a scan in registry order would: the strictly nearest on the ground,
+        // the earlier entry on a tie, nothing at the search limit or beyond.
+        var nearest = snapshot.Nearest(units, Time.FrameCount, position, horizontal: true, skipDestroyed: false, SearchLimit, out var best);
+        if (nearest >= 0)
+            closest = units[nearest].ThisTransform;
         if (allyOrEnemy != AllyOrEnemy.Ally)
             return closest;
         var buildings = manager.enemyBuildings;
-        for (var i = 0; i < buildings.Count; i++)
+        var places = RegistrySnapshot.BuildingPositions(buildings, Time.FrameCount);
+        for (var i = 0; i < places.Length; i++)
         {
-            var candidate = buildings[i].ThisTransform;
-            var distance = Vector3.Distance(position, candidate.Transform.Position);
+            var distance = Vector3.Distance(position, places[i]);
             if (distance < best)
             {
                 best = distance;
-                closest = candidate;
+                closest = buildings[i].ThisTransform;
             }
         }
         return closest;

@@ -21,6 +21,12 @@ public class AnimationController : Component
     private AnimationControllerDefinition? definition;
     private bool[] triggers = [];
     private float[] floats = [];
+
+    // PERF: the lengths of the arrays above and the count of targets, kept beside the state, so the every-frame
+    // check that the definition has not grown reads no other object.
+    private int triggerSlots;
+    private int floatSlots;
+    private int targetCount;
     private int setTriggers;
     private int state = -1;
     private double time;
@@ -132,6 +138,8 @@ public class AnimationController : Component
             time = 0.0;
             triggers = [];
             floats = [];
+            triggerSlots = 0;
+            floatSlots = 0;
             setTriggers = 0;
             return;
         }
@@ -139,9 +147,11 @@ public class AnimationController : Component
             triggers = new bool[definition.TriggerCount];
         else
             Array.Clear(triggers);
+        triggerSlots = triggers.Length;
         setTriggers = 0;
         if (floats.Length != definition.FloatCount)
             floats = new float[definition.FloatCount];
+        floatSlots = floats.Length;
         for (var i = 0; i < floats.Length; i++)
             floats[i] = definition.FloatDefault(i);
         state = definition.DefaultStateIndex;
@@ -172,6 +182,7 @@ public class AnimationController : Component
     {
         targets.Clear();
         SceneObject.GetComponents(targets);
+        targetCount = targets.Count;
         system = AnimationSystem.For(World);
         system.Add(this);
     }
@@ -207,7 +218,7 @@ public class AnimationController : Component
 
     private void ApplyTracks()
     {
-        if (targets.Count == 0)
+        if (targetCount == 0)
             return;
         var current = definition!.States[state];
         var tracks = current.Tracks;
@@ -225,12 +236,16 @@ public class AnimationController : Component
     // The definition gained parameters since this controller was bound: make room, keeping what is set.
     private void Resize()
     {
-        if (triggers.Length != definition!.TriggerCount)
+        if (triggerSlots != definition!.TriggerCount)
+        {
             Array.Resize(ref triggers, definition.TriggerCount);
-        if (floats.Length != definition.FloatCount)
+            triggerSlots = triggers.Length;
+        }
+        if (floatSlots != definition.FloatCount)
         {
             var old = floats.Length;
             Array.Resize(ref floats, definition.FloatCount);
+            floatSlots = floats.Length;
             for (var i = old; i < floats.Length; i++)
                 floats[i] = definition.FloatDefault(i);
         }

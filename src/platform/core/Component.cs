@@ -92,6 +92,13 @@ public abstract class Component : EngineObject
     /// </summary>
     public Routine StartRoutine(IEnumerator body) => World.Routines.Start(this, body);
 
+    /// <summary>
+    /// Starts a routine like <see cref="StartRoutine"/> but hands back no handle, so its bookkeeping is reused once
+    /// it ends: for routines started many times a second, such as hit effects. Only <see cref="StopAllRoutines"/>
+    /// and deactivation end it early. Together with a reusable <paramref name="body"/> it starts without allocating.
+    /// </summary>
+    public void RunRoutine(IEnumerator body) => World.Routines.Run(this, body);
+
     public void StopRoutine(Routine? routine) => owner?.World?.Routines.Stop(routine);
 
     public void StopAllRoutines() => owner?.World?.Routines.StopAll(this);

@@ -71,6 +71,9 @@ public sealed class SceneObject : EngineObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The components as the list itself, so engine loops walk it without boxing an enumerator.</summary>
+    internal List<Component> ComponentList => components;
+
     public void SetActive(bool active)
     {
         if (activeSelf == active)
@@ -132,9 +135,10 @@ public sealed class SceneObject : EngineObject
         var own = GetComponent<T>();
         if (own != null)
             return own;
-        foreach (var child in Transform.Children)
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null)
                 return found;
         }
@@ -147,8 +151,9 @@ public sealed class SceneObject : EngineObject
         if (!includeInactive && !ActiveInHierarchy)
             return;
         GetComponents(results);
-        foreach (var child in Transform.Children)
-            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+            children[i].SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     /// <summary>Keeps this object (moved to the root) alive when another scene is loaded.</summary>
@@ -255,8 +260,9 @@ public sealed class SceneObject : EngineObject
     private void SetSceneRecursive(Scene target)
     {
         scene = target;
-        foreach (var child in Transform.Children)
-            child.SceneObject.SetSceneRecursive(target);
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+            children[i].SceneObject.SetSceneRecursive(target);
     }
 
     private void DestroyTemplate()

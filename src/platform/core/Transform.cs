@@ -17,6 +17,8 @@ public sealed class Transform : EngineObject
     private bool worldDirty = true;
     private Matrix4x4 worldMatrix;
     private Quaternion worldRotation;
+    private bool inverseDirty = true;
+    private Matrix4x4 inverseWorldMatrix;
 
     internal Transform(SceneObject sceneObject)
     {
@@ -42,6 +44,9 @@ public sealed class Transform : EngineObject
     public Transform GetChild(int index) => children[index];
 
     public IReadOnlyList<Transform> Children => children;
+
+    /// <summary>The children as the list itself, so engine loops walk it without boxing an enumerator.</summary>
+    internal List<Transform> ChildList => children;
 
     public Vector3 LocalPosition
     {
@@ -94,8 +99,7 @@ public sealed class Transform : EngineObject
                 LocalPosition = value;
                 return;
             }
-            Matrix4x4.Invert(parent.WorldMatrix, out var inverse);
-            LocalPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, parent.InverseWorldMatrix);
         }
     }
 
@@ -136,6 +140,24 @@ public sealed class Transform : EngineObject
         }
     }
 
+    /// <summary>
+    /// World-to-local matrix, kept until the world pose changes.
+    /// </summary>
+    /// <remarks>PERF: every move of a child (a soldier under its squad's starting point) needs its parent's inverse.</remarks>
+    internal Matrix4x4 InverseWorldMatrix
+    {
+        get
+        {
+            Refresh();
+            if (inverseDirty)
+            {
+                Matrix4x4.Invert(worldMatrix, out inverseWorldMatrix);
+                inverseDirty = false;
+            }
+            return inverseWorldMatrix;
+        }
+    }
+
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
@@ -146,11 +168,7 @@ public sealed class Transform : EngineObject
 
     public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
 
-    public Vector3 InverseTransformPoint(Vector3 worldPoint)
-    {
-        Matrix4x4.Invert(WorldMatrix, out var inverse);
-        return Vector3.Transform(worldPoint, inverse);
-    }
+    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, InverseWorldMatrix);
 
     /// <summary>Makes this transform a child of <paramref name="newParent"/> (or a root when null).</summary>
     /// <param name="keepWorldPose">Keep the world position and rotation (true) or the local values (false).</param>
@@ -228,7 +246,21 @@ public sealed class Transform : EngineObject
     {
         if (!worldDirty)
             return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        // Scale, then rotation, then translation, written out: the same values as multiplying the three matrices.
+        var local = Matrix4x4.CreateFromQuaternion(localRotation);
+        var scale = localScale;
+        local.M11 *= scale.X;
+        local.M12 *= scale.X;
+        local.M13 *= scale.X;
+        local.M21 *= scale.Y;
+        local.M22 *= scale.Y;
+        local.M23 *= scale.Y;
+        local.M31 *= scale.Z;
+        local.M32 *= scale.Z;
+        local.M33 *= scale.Z;
+        local.M41 = localPosition.X;
+        local.M42 = localPosition.Y;
+        local.M43 = localPosition.Z;
         if (parent == null)
         {
             worldMatrix = local;
@@ -240,5 +272,6 @@ public sealed class Transform : EngineObject
             worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
         }
         worldDirty = false;
+        inverseDirty = true;
     }
 }

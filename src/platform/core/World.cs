@@ -106,6 +106,9 @@ public sealed class World : IDisposable
 
     public bool RemoveSystem(IFrameSystem system) => systems.Remove(system);
 
+    /// <summary>The registered systems in the order they run within their phase, for profiling tools.</summary>
+    internal IReadOnlyList<IFrameSystem> Systems => systems;
+
     /// <summary>Runs one frame that lasted <paramref name="realSeconds"/> of real time.</summary>
     public void Step(float realSeconds)
     {
@@ -172,7 +175,7 @@ public sealed class World : IDisposable
     /// <summary>Tells the components of <paramref name="sceneObject"/> that one of its trigger contacts began.</summary>
     public void SendTriggerContact(SceneObject sceneObject, Collider other)
     {
-        var components = sceneObject.Components;
+        var components = sceneObject.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
@@ -234,7 +237,7 @@ public sealed class World : IDisposable
     {
         if (sceneObject.LifecycleDeferred || sceneObject.IsTemplate || sceneObject.IsDestroyed)
             return;
-        var components = sceneObject.Components;
+        var components = sceneObject.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
@@ -256,7 +259,7 @@ public sealed class World : IDisposable
         var children = RentTransforms();
         try
         {
-            children.AddRange(sceneObject.Transform.Children);
+            children.AddRange(sceneObject.Transform.ChildList);
             foreach (var child in children)
             {
                 if (child.SceneObject.ActiveSelf)
@@ -399,8 +402,10 @@ public sealed class World : IDisposable
         var copy = SceneObject.CreateCopy(original, scene, name);
         map[original] = copy;
         map[original.Transform] = copy.Transform;
-        foreach (var component in original.Components)
+        var components = original.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component.IsDestroyed)
                 continue;
             var componentCopy = component.ShallowCopy();
@@ -409,8 +414,10 @@ public sealed class World : IDisposable
             map[component] = componentCopy;
             copies.Add(componentCopy);
         }
-        foreach (var child in original.Transform.Children)
+        var children = original.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.IsDestroyed)
                 continue;
             var childCopy = CopyTree(child.SceneObject, scene, child.SceneObject.Name, map, copies);
@@ -432,9 +439,10 @@ public sealed class World : IDisposable
     private static T? FindFirst<T>(Scene scene)
         where T : class
     {
-        foreach (var root in scene.Roots)
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            var found = root.GetComponentInChildren<T>();
+            var found = roots[i].GetComponentInChildren<T>();
             if (found != null)
                 return found;
         }
@@ -444,8 +452,9 @@ public sealed class World : IDisposable
     private static void FindAll<T>(Scene scene, List<T> results)
         where T : class
     {
-        foreach (var root in scene.Roots)
-            root.GetComponentsInChildren(results);
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            roots[i].GetComponentsInChildren(results);
     }
 
     private static void CollectLive(Scene scene, List<Component> into)
@@ -470,8 +479,9 @@ public sealed class World : IDisposable
     {
         if (!sceneObject.Destroying)
             into.Add(sceneObject);
-        foreach (var child in sceneObject.Transform.Children)
-            CollectTree(child.SceneObject, into);
+        var children = sceneObject.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+            CollectTree(children[i].SceneObject, into);
     }
 
     private void Create(Component component)
@@ -569,7 +579,9 @@ public sealed class World : IDisposable
                 ReportError(error, component, "update");
             }
         }
-        if (updateHoles > 0)
+        // PERF: holes are skipped cheaply, so the list is closed up only once they make up a good share of it;
+        // pooled projectiles leave a few holes every frame.
+        if (updateHoles > 0 && updateHoles * 8 >= updates.Count)
             CompactUpdates();
     }
 
@@ -622,18 +634,19 @@ public sealed class World : IDisposable
                 {
                     var member = tree[i];
                     member.Destroying = true;
-                    foreach (var component in member.Components)
-                        component.Dying = true;
+                    var components = member.ComponentList;
+                    for (var c = 0; c < components.Count; c++)
+                        components[c].Dying = true;
                 }
                 for (var i = first; i < end; i++)
                 {
-                    var components = tree[i].Components;
+                    var components = tree[i].ComponentList;
                     for (var c = 0; c < components.Count; c++)
                         RefreshLive(components[c]);
                 }
                 for (var i = first; i < end; i++)
                 {
-                    var components = tree[i].Components;
+                    var components = tree[i].ComponentList;
                     for (var c = 0; c < components.Count; c++)
                         FinishComponent(components[c]);
                 }
@@ -641,10 +654,11 @@ public sealed class World : IDisposable
                 CollectTree(sceneObject, tree);
             }
             sceneObject.Transform.DetachForDestruction();
-            foreach (var member in tree)
+            for (var m = 0; m < tree.Count; m++)
             {
                 // Components added by a later member's call-backs, and members moved out of the tree by one.
-                var components = member.Components;
+                var member = tree[m];
+                var components = member.ComponentList;
                 for (var c = 0; c < components.Count; c++)
                     FinishComponent(components[c]);
                 if (member.Transform.Parent is { } parent && !parent.SceneObject.Destroying)

@@ -20,6 +20,7 @@ namespace TopCover.Platform.Navigation;
 public sealed class NavigationSystem : IFrameSystem
 {
     private const float AreaMargin = 8f;
+    private const int InitialCornerCapacity = 16;
     private const int MaxCellsPerSide = 2048;
 
     // Two agents bound for destinations this close share a goal and may settle against each other there.
@@ -40,9 +41,18 @@ public sealed class NavigationSystem : IFrameSystem
     private NavigationAgent?[] queue = new NavigationAgent?[64];
     private int queueHead;
     private int queueCount;
+    // PERF: what the push loop reads of each agent and its neighbours, copied in the walk, so the loop reads
+    // arrays rather than chasing every neighbour's object.
     private Vector3[] positions = new Vector3[64];
+    private Vector3[] origins = new Vector3[64];
     private Vector2[] headings = new Vector2[64];
+    private Vector2[] goals = new Vector2[64];
+    private float[] radii = new float[64];
+    private bool[] stopped = new bool[64];
+    private bool[] arrived = new bool[64];
     private int[] nextInBucket = new int[64];
+    private int[] bucketOf = new int[64];
+    private int filledBuckets;
     private int[] bucketHeads = [];
     private int bucketColumns;
     private int bucketRows;
@@ -145,16 +155,28 @@ public sealed class NavigationSystem : IFrameSystem
             return;
         agent.RegistryIndex = agents.Count;
         agents.Add(agent);
+        // An agent waits in the queue at most once, so a queue as long as the agents never has to grow.
+        if (queue.Length < agents.Count)
+            GrowQueue(queue.Length * 2);
         if (positions.Length < agents.Count)
         {
             var capacity = positions.Length * 2;
             Array.Resize(ref positions, capacity);
+            Array.Resize(ref origins, capacity);
             Array.Resize(ref headings, capacity);
+            Array.Resize(ref goals, capacity);
+            Array.Resize(ref radii, capacity);
+            Array.Resize(ref stopped, capacity);
+            Array.Resize(ref arrived, capacity);
             Array.Resize(ref nextInBucket, capacity);
+            Array.Resize(ref bucketOf, capacity);
         }
 
         // A copied agent arrives with its template's path; it plans afresh from where it stands.
         agent.ClearPath();
+        // PERF: room for the corners of most paths now, so that re-plans in battle do not grow the list.
+        if (agent.Corners.Capacity < InitialCornerCapacity)
+            agent.Corners.Capacity = InitialCornerCapacity;
         agent.IsQueued = false;
         agent.Arrived = false;
         var position = agent.Transform.Position;
@@ -217,16 +239,19 @@ public sealed class NavigationSystem : IFrameSystem
         if (agent.IsQueued || !IsRegistered(agent))
             return;
         if (queueCount == queue.Length)
-        {
-            var grown = new NavigationAgent?[queue.Length * 2];
-            for (var i = 0; i < queueCount; i++)
-                grown[i] = queue[(queueHead + i) % queue.Length];
-            queue = grown;
-            queueHead = 0;
-        }
+            GrowQueue(queue.Length * 2);
         queue[(queueHead + queueCount) % queue.Length] = agent;
         queueCount++;
         agent.IsQueued = true;
+    }
+
+    private void GrowQueue(int capacity)
+    {
+        var grown = new NavigationAgent?[capacity];
+        for (var i = 0; i < queueCount; i++)
+            grown[i] = queue[(queueHead + i) % queue.Length];
+        queue = grown;
+        queueHead = 0;
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
@@ -410,12 +435,45 @@ public sealed class NavigationSystem : IFrameSystem
     private int Plan(NavigationAgent agent)
     {
         agent.NeedsPlan = false;
+        if (Retarget(agent))
+            return 1;
         agent.ClearPath();
         agent.Arrived = false;
         var position = agent.Transform.Position;
         var destination = agent.Destination;
         EnsureCovers(MathF.Min(position.X, destination.X), MathF.Min(position.Z, destination.Z), MathF.Max(position.X, destination.X), MathF.Max(position.Z, destination.Z));
         return planner.Plan(grid!, agent, position, groundHeight);
+    }
+
+    /// <summary>
+    /// Keeps the path of an agent whose destination moved less than a cell from the end of its path, re-aiming
+    /// only the last leg, when that leg still runs clear to the new destination.
+    /// </summary>
+    /// <remarks>
+    /// PERF: a soldier closing in on a moving target asks for a new destination on every thinking frame; round a
+    /// building each of those would be a search of its own, while the path differs from the last one only at its end.
+    /// </remarks>
+    private bool Retarget(NavigationAgent agent)
+    {
+        var grid = this.grid!;
+        if (!agent.HasPath || agent.IsPathPartial)
+            return false;
+        var corners = agent.Corners;
+        var last = corners.Count - 1;
+        var goal = agent.Destination;
+        var end = corners[last];
+        var dx = goal.X - end.X;
+        var dz = goal.Z - end.Z;
+        if ((dx * dx) + (dz * dz) >= grid.CellSize * grid.CellSize || !grid.Contains(goal.X, goal.Z) || grid.IsBlockedAt(goal.X, goal.Z))
+            return false;
+        var position = agent.Transform.Position;
+        var from = last > agent.CornerIndex ? Flat(corners[last - 1]) : Flat(position);
+        if (!grid.LineOfSight(from.X, from.Y, goal.X, goal.Z))
+            return false;
+        corners[last] = new Vector3(goal.X, groundHeight(goal.X, goal.Z), goal.Z);
+        agent.Arrived = false;
+        PathPlanner.UpdateRemainingDistance(agent, Flat(position));
+        return true;
     }
 
     /// <summary>Moves every walking agent along its path by its speed; the pushes come after.</summary>
@@ -426,9 +484,14 @@ public sealed class NavigationSystem : IFrameSystem
             var agent = agents[i];
             var position = agent.Transform.Position;
             positions[i] = position;
+            origins[i] = position;
             headings[i] = Vector2.Zero;
+            radii[i] = agent.Radius;
+            stopped[i] = agent.IsStopped;
+            goals[i] = Flat(agent.Destination);
             if (agent.IsStopped || agent.NeedsPlan || !agent.HasPath)
             {
+                arrived[i] = agent.Arrived;
                 agent.Velocity = Vector3.Zero;
                 continue;
             }
@@ -468,6 +531,7 @@ public sealed class NavigationSystem : IFrameSystem
             if (length > 0f)
                 headings[i] = moved / length;
             positions[i] = new Vector3(here.X, position.Y, here.Y);
+            arrived[i] = agent.Arrived;
             if (agent.HasPath)
                 PathPlanner.UpdateRemainingDistance(agent, here);
         }
@@ -514,9 +578,10 @@ public sealed class NavigationSystem : IFrameSystem
                 pushLength = push.Length();
             }
 
-            var original = agent.Transform.Position;
+            var original = origins[i];
             var target = new Vector3(position.X + push.X, 0f, position.Z + push.Y);
             Settle(agent, crowded, original, target, deltaTime);
+            arrived[i] = agent.Arrived;
             if (target.X == original.X && target.Z == original.Z)
             {
                 agent.Velocity = Vector3.Zero;
@@ -524,11 +589,16 @@ public sealed class NavigationSystem : IFrameSystem
             }
             target.Y = groundHeight(target.X, target.Z);
             agent.Velocity = (target - original) / deltaTime;
-            agent.Transform.Position = target;
-            if (heading != Vector2.Zero && agent.AngularSpeed > 0f)
+            var transform = agent.Transform;
+            var turns = heading != Vector2.Zero && agent.AngularSpeed > 0f;
+            // Read before the move: the rotation is the same, and reading it after would work out the moved pose
+            // only for the turn to change it again.
+            var rotation = turns ? transform.Rotation : Quaternion.Identity;
+            transform.Position = target;
+            if (turns)
             {
                 var facing = Rotations.LookRotation(new Vector3(heading.X, 0f, heading.Y));
-                agent.Transform.Rotation = Rotations.RotateTowards(agent.Transform.Rotation, facing, agent.AngularSpeed * deltaTime);
+                transform.Rotation = Rotations.RotateTowards(rotation, facing, agent.AngularSpeed * deltaTime);
             }
 
             if (pushLength > 0f && agent.HasPath)
@@ -555,6 +625,8 @@ public sealed class NavigationSystem : IFrameSystem
         var column = BucketColumn(position.X);
         var row = BucketRow(position.Z);
         var onLastLeg = agent.HasPath && agent.CornerIndex == agent.Corners.Count - 1;
+        var radius = radii[index];
+        var goal = goals[index];
         crowded = false;
         for (var r = System.Math.Max(row - 1, 0); r <= System.Math.Min(row + 1, bucketRows - 1); r++)
         {
@@ -564,8 +636,7 @@ public sealed class NavigationSystem : IFrameSystem
                 {
                     if (j == index)
                         continue;
-                    var other = agents[j];
-                    var reach = agent.Radius + other.Radius;
+                    var reach = radius + radii[j];
                     var dx = position.X - positions[j].X;
                     var dz = position.Z - positions[j].Z;
                     var distanceSquared = (dx * dx) + (dz * dz);
@@ -583,9 +654,9 @@ public sealed class NavigationSystem : IFrameSystem
                         var angle = (index < j ? 0f : MathF.PI) + (System.Math.Min(index, j) * 2.39996f);
                         away = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
                     }
-                    var share = other.IsStopped ? 1f : 0.5f;
+                    var share = stopped[j] ? 1f : 0.5f;
                     push += away * ((reach - distance) * share);
-                    if (onLastLeg && other.Arrived && Vector2.DistanceSquared(Flat(agent.Destination), Flat(other.Destination)) < SharedGoalDistance * SharedGoalDistance)
+                    if (onLastLeg && arrived[j] && Vector2.DistanceSquared(goal, goals[j]) < SharedGoalDistance * SharedGoalDistance)
                         crowded = true;
                 }
             }
@@ -636,7 +707,7 @@ public sealed class NavigationSystem : IFrameSystem
         var grid = this.grid!;
         var largest = 0f;
         for (var i = 0; i < agents.Count; i++)
-            largest = MathF.Max(largest, agents[i].Radius);
+            largest = MathF.Max(largest, radii[i]);
         var size = MathF.Max(largest * 2f, 0.5f);
         var columns = System.Math.Max(1, (int)MathF.Ceiling((grid.MaxX - grid.OriginX) / size));
         var rows = System.Math.Max(1, (int)MathF.Ceiling((grid.MaxZ - grid.OriginZ) / size));
@@ -648,14 +719,20 @@ public sealed class NavigationSystem : IFrameSystem
             bucketRows = rows;
             if (bucketHeads.Length != columns * rows)
                 bucketHeads = new int[columns * rows];
+            Array.Fill(bucketHeads, -1);
+            filledBuckets = 0;
         }
-        Array.Fill(bucketHeads, -1);
+        // PERF: only the buckets filled last frame are emptied; a level's worth of buckets is far more than its agents.
+        for (var i = 0; i < filledBuckets; i++)
+            bucketHeads[bucketOf[i]] = -1;
         for (var i = 0; i < agents.Count; i++)
         {
             var bucket = (BucketRow(positions[i].Z) * bucketColumns) + BucketColumn(positions[i].X);
+            bucketOf[i] = bucket;
             nextInBucket[i] = bucketHeads[bucket];
             bucketHeads[bucket] = i;
         }
+        filledBuckets = agents.Count;
     }
 
     private int BucketColumn(float x) => System.Math.Clamp((int)MathF.Floor((x - grid!.OriginX) / bucketSize), 0, bucketColumns - 1);

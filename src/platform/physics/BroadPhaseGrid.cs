@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace TopCover.Platform.Physics;
 
@@ -9,17 +10,23 @@ namespace TopCover.Platform.Physics;
 /// </summary>
 /// <remarks>
 /// PERF: columns rather than cubes because the battlefield is flat and wide: a ray straight down or along the
-/// ground crosses few columns, and nothing is lost by not splitting heights. Columns are kept once made, so a
-/// scene in motion stops allocating once its objects have visited their ground.
+/// ground crosses few columns, and nothing is lost by not splitting heights. A column is a chain of entries in one
+/// shared pool, and only columns that hold something are in the table, so a scene in motion stops allocating once
+/// the pool and the table are as large as the most entries and columns in use at one time, however far its
+/// projectiles roam.
 /// </remarks>
 internal sealed class BroadPhaseGrid
 {
     private const int LargeCellCount = 64;
     private const float IndexLimit = 1e8f;
 
-    private readonly Dictionary<long, List<Collider>> cells = [];
+    private readonly Dictionary<long, Column> cells = [];
     private readonly List<Collider> large = [];
     private readonly float inverseCellSize;
+    private Collider?[] entryColliders = new Collider?[256];
+    private int[] entryNext = new int[256];
+    private int entryCount;
+    private int freeEntry = -1;
 
     public BroadPhaseGrid(float cellSize)
     {
@@ -46,7 +53,24 @@ internal sealed class BroadPhaseGrid
 
     public int CellIndex(float coordinate) => (int)System.Math.Clamp(MathF.Floor(coordinate * inverseCellSize), -IndexLimit, IndexLimit);
 
-    public List<Collider>? GetCell(int x, int z) => cells.TryGetValue(Key(x, z), out var cell) ? cell : null;
+    /// <summary>The first entry of a column, or -1 when it is empty; walk on with <see cref="Next"/>.</summary>
+    public int First(int x, int z) => cells.TryGetValue(Key(x, z), out var column) ? column.Head : -1;
+
+    public int Next(int entry) => entryNext[entry];
+
+    public Collider ColliderAt(int entry) => entryColliders[entry]!;
+
+    /// <summary>Makes room for this many colliders, each in a few columns, so later moves need not grow anything.</summary>
+    public void Reserve(int colliderCount)
+    {
+        var entries = colliderCount * 4;
+        if (entryColliders.Length < entries)
+        {
+            Array.Resize(ref entryColliders, entries);
+            Array.Resize(ref entryNext, entries);
+        }
+        cells.EnsureCapacity(colliderCount * 2);
+    }
 
     public void Insert(Collider collider)
     {
@@ -66,7 +90,7 @@ internal sealed class BroadPhaseGrid
             for (var x = minX; x <= maxX; x++)
             {
                 for (var z = minZ; z <= maxZ; z++)
-                    CellFor(x, z).Add(collider);
+                    Append(Key(x, z), collider);
             }
             MinX = System.Math.Min(MinX, minX);
             MinZ = System.Math.Min(MinZ, minZ);
@@ -90,10 +114,7 @@ internal sealed class BroadPhaseGrid
         for (var x = collider.CellMinX; x <= collider.CellMaxX; x++)
         {
             for (var z = collider.CellMinZ; z <= collider.CellMaxZ; z++)
-            {
-                if (cells.TryGetValue(Key(x, z), out var cell))
-                    RemoveFrom(cell, collider);
-            }
+                Unlink(Key(x, z), collider);
         }
     }
 
@@ -131,11 +152,11 @@ internal sealed class BroadPhaseGrid
         {
             for (var z = z0; z <= z1; z++)
             {
-                if (!cells.TryGetValue(Key(x, z), out var cell))
+                if (!cells.TryGetValue(Key(x, z), out var column))
                     continue;
-                for (var i = 0; i < cell.Count; i++)
+                for (var entry = column.Head; entry >= 0; entry = entryNext[entry])
                 {
-                    var collider = cell[i];
+                    var collider = entryColliders[entry]!;
                     if (collider.QueryStamp == stamp)
                         continue;
                     collider.QueryStamp = stamp;
@@ -175,14 +196,79 @@ internal sealed class BroadPhaseGrid
         return (long)(maxX - minX + 1) * (maxZ - minZ + 1) > LargeCellCount;
     }
 
-    private List<Collider> CellFor(int x, int z)
+    /// <summary>Adds the collider at the end of a column, so a column lists its colliders in the order they came.</summary>
+    private void Append(long key, Collider collider)
     {
-        var key = Key(x, z);
-        if (!cells.TryGetValue(key, out var cell))
+        var entry = NewEntry(collider);
+        ref var column = ref CollectionsMarshal.GetValueRefOrAddDefault(cells, key, out var exists);
+        if (!exists)
         {
-            cell = [];
-            cells[key] = cell;
+            column.Head = entry;
+            column.Tail = entry;
+            return;
         }
-        return cell;
+        entryNext[column.Tail] = entry;
+        column.Tail = entry;
+    }
+
+    private void Unlink(long key, Collider collider)
+    {
+        ref var column = ref CollectionsMarshal.GetValueRefOrNullRef(cells, key);
+        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref column))
+            return;
+        var previous = -1;
+        for (var entry = column.Head; entry >= 0; previous = entry, entry = entryNext[entry])
+        {
+            if (!ReferenceEquals(entryColliders[entry], collider))
+                continue;
+            var next = entryNext[entry];
+            if (previous < 0)
+                column.Head = next;
+            else
+                entryNext[previous] = next;
+            if (column.Tail == entry)
+                column.Tail = previous;
+            FreeEntry(entry);
+            // An empty column leaves the table, so the table holds only the ground in use now.
+            if (column.Head < 0)
+                cells.Remove(key);
+            return;
+        }
+    }
+
+    private int NewEntry(Collider collider)
+    {
+        int entry;
+        if (freeEntry >= 0)
+        {
+            entry = freeEntry;
+            freeEntry = entryNext[entry];
+        }
+        else
+        {
+            if (entryCount == entryColliders.Length)
+            {
+                Array.Resize(ref entryColliders, entryColliders.Length * 2);
+                Array.Resize(ref entryNext, entryNext.Length * 2);
+            }
+            entry = entryCount++;
+        }
+        entryColliders[entry] = collider;
+        entryNext[entry] = -1;
+        return entry;
+    }
+
+    private void FreeEntry(int entry)
+    {
+        entryColliders[entry] = null;
+        entryNext[entry] = freeEntry;
+        freeEntry = entry;
+    }
+
+    /// <summary>The first and last entries of a column's chain.</summary>
+    private struct Column
+    {
+        public int Head;
+        public int Tail;
     }
 }

@@ -31,6 +31,7 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly uint[] ignoredContacts = new uint[32];
     private HashSet<long> touching = [];
     private HashSet<long> touchingNext = [];
+    private int pairCapacity;
     private int nextId;
     private int stamp;
 
@@ -199,6 +200,14 @@ public sealed class PhysicsWorld : IFrameSystem
         collider.JustRegistered = true;
         collider.CanSweep = false;
         grid.Insert(collider);
+        // PERF: room for a touching pair per collider made as colliders come, so that the sets do not grow in the
+        // middle of a battle, when fire peaks and projectiles graze the ground by the hundred.
+        if (colliders.Count > pairCapacity)
+        {
+            pairCapacity = touching.EnsureCapacity(colliders.Count * 2);
+            touchingNext.EnsureCapacity(pairCapacity);
+            grid.Reserve(colliders.Count * 2);
+        }
     }
 
     internal void Unregister(Collider collider)
@@ -357,12 +366,8 @@ public sealed class PhysicsWorld : IFrameSystem
         {
             if (t > query.Best + 1e-4f * (1f + query.Best))
                 return;
-            var cell = grid.GetCell(x, z);
-            if (cell != null)
-            {
-                for (var i = 0; i < cell.Count; i++)
-                    query.Consider(cell[i]);
-            }
+            for (var entry = grid.First(x, z); entry >= 0; entry = grid.Next(entry))
+                query.Consider(grid.ColliderAt(entry));
             if (nextX <= nextZ)
             {
                 t = nextX;

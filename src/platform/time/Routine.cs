@@ -14,9 +14,12 @@ public sealed class Routine : IWait
 
     public bool IsRunning { get; internal set; }
 
-    internal Component Owner { get; }
+    internal Component Owner { get; set; }
 
-    internal IEnumerator Body { get; }
+    internal IEnumerator Body { get; set; }
+
+    /// <summary>Nobody outside the scheduler holds this record, so it is reused once the routine ends.</summary>
+    internal bool Pooled { get; set; }
 
     internal RoutineWait Wait { get; set; }
 

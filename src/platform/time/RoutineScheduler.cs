@@ -16,6 +16,9 @@ public sealed class RoutineScheduler
 
     private readonly World world;
     private readonly List<Routine> routines = [];
+
+    // PERF: records of routines started without a handle are kept for reuse, so hit effects start allocation-free.
+    private readonly Stack<Routine> spare = [];
     private bool inEndOfFrame;
     private int finishedCount;
 
@@ -30,22 +33,50 @@ public sealed class RoutineScheduler
     {
         ArgumentNullException.ThrowIfNull(body);
         var routine = new Routine(owner, body);
+        Begin(routine);
+        return routine;
+    }
+
+    /// <summary>Starts a routine whose record nobody else sees, so the record is reused once the routine ends.</summary>
+    internal void Run(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        Routine routine;
+        if (spare.Count > 0)
+        {
+            routine = spare.Pop();
+            routine.Owner = owner;
+            routine.Body = body;
+        }
+        else
+        {
+            routine = new Routine(owner, body) { Pooled = true };
+        }
+        if (!Begin(routine))
+            Recycle(routine);
+    }
+
+    private bool Begin(Routine routine)
+    {
+        var owner = routine.Owner;
         if (owner.IsDestroyed || owner.Dying)
         {
             // Started from a teardown call-back: it would outlive its component.
             Log.Error($"Routine not started: '{owner.Name}' is being destroyed.");
-            return routine;
+            Dispose(routine);
+            return false;
         }
         if (!owner.SceneObject.ActiveInHierarchy)
         {
             Log.Error($"Routine not started: '{owner.Name}' is not active.");
-            return routine;
+            Dispose(routine);
+            return false;
         }
         routine.IsRunning = true;
         owner.RoutineCount++;
         routines.Add(routine);
         Advance(routine);
-        return routine;
+        return true;
     }
 
     internal void Stop(Routine? routine)
@@ -185,7 +216,27 @@ public sealed class RoutineScheduler
     {
         if (finishedCount == 0)
             return;
-        routines.RemoveAll(static routine => !routine.IsRunning);
+        var write = 0;
+        for (var read = 0; read < routines.Count; read++)
+        {
+            var routine = routines[read];
+            if (routine.IsRunning)
+                routines[write++] = routine;
+            else if (routine.Pooled)
+                Recycle(routine);
+        }
+        routines.RemoveRange(write, routines.Count - write);
         finishedCount = 0;
+    }
+
+    private void Recycle(Routine routine)
+    {
+        routine.Owner = null!;
+        routine.Body = null!;
+        routine.Awaited = null;
+        routine.Wait = RoutineWait.Frame;
+        routine.IsRunning = false;
+        routine.Executing = false;
+        spare.Push(routine);
     }
 }

@@ -1,0 +1,68 @@
+using System.Numerics;
+using TopCover.Flow;
+using TopCover.Platform.Diagnostics;
+using TopCover.Scenes.Runs;
+using TopCover.Units;
+using TopCover.Weapons;
+
+namespace TopCover.Bench;
+
+/// <summary>
+/// Brings a stress-field battle to steady combat: the projectile pools are grown, the whole squad is out and
+/// both sides trade fire.
+/// </summary>
+/// <remarks>
+/// Left to itself a pool grows until the most projectiles a battle keeps in flight at once have flown, which
+/// in these battles is long after most of the enemies have fallen. So before the battle each pool is grown by
+/// launching harmless projectiles high above the field, as many as a battle of this size ever keeps in the
+/// air, and they come back to their pools before the fronts meet.
+/// </remarks>
+internal static class BattleSetup
+{
+    /// <summary>Frames played after the squad is out and both sides fire, so every other pool has grown too.</summary>
+    public const int SettleFrames = 300;
+
+    private const float WarmHeight = 10_000f;
+
+    public static BattleRun Join(string dataDirectory, int unitsPerSide, int seed = 7) => Join(dataDirectory, unitsPerSide, new RecordingLogSink(), seed);
+
+    public static BattleRun Join(string dataDirectory, int unitsPerSide, RecordingLogSink log, int seed = 7)
+    {
+        var run = new BattleRun(new BattleRunOptions { DataDirectory = dataDirectory, StressUnits = unitsPerSide, Seconds = 3600f, Seed = seed }, log);
+        run.Start();
+        // The run's own step leaves the upgrades screen as its play button would; the world's step alone never does.
+        run.Step();
+        var pools = AmmoPoolSystem.instance ?? throw new InvalidOperationException("The test field has no projectile pools.");
+        GrowPools(pools, unitsPerSide);
+        var limit = (int)(unitsPerSide * AllyUnitsSpawner.SpawnInterval * 60f * 2f) + 2_000;
+        var warmLaunches = pools.Launches;
+        for (var i = 0; i < limit && !run.IsFinished; i++)
+        {
+            run.Step();
+            if (run.Report.AlliesSpawned >= unitsPerSide && pools.Launches - warmLaunches > unitsPerSide)
+                break;
+        }
+        for (var i = 0; i < SettleFrames && !run.IsFinished; i++)
+            run.Step();
+        var manager = LevelManager.instance ?? throw new InvalidOperationException("The test field did not load.");
+        if (run.IsFinished || run.Report.AlliesSpawned < unitsPerSide || manager.allyUnits.Count == 0 || manager.enemyUnits.Count == 0)
+            throw new InvalidOperationException($"The battle did not reach steady combat: {run.Report.AlliesSpawned} allies spawned, {manager.allyUnits.Count} alive, {manager.enemyUnits.Count} enemies, outcome {run.Report.Outcome}.");
+        return run;
+    }
+
+    /// <summary>Launches, per pool, as many projectiles as a battle of this size keeps in flight at most.</summary>
+    private static void GrowPools(AmmoPoolSystem pools, int unitsPerSide)
+    {
+        var perPool = (unitsPerSide / 2) + 64;
+        foreach (var pool in pools.pools)
+        {
+            for (var i = 0; i < perPool; i++)
+            {
+                var ammo = pools.GetAmmoPrefab(pool.ammoPrefab);
+                ammo.Transform.Position = new Vector3(i * 4f, WarmHeight, 0f);
+                ammo.Transform.Forward = Vector3.UnitY;
+                ammo.Initialize(0, 0f, Vector3.UnitY, UnitPrefab.AllyOrEnemy.None);
+            }
+        }
+    }
+}

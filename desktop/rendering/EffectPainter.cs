@@ -1,0 +1,257 @@
+using System.Numerics;
+
+namespace TopCover.Desktop.Rendering;
+
+/// <summary>
+/// Turns the scene's effect objects into glowing and smoky sprites. Particles are not simulated: each one's
+/// place follows from the effect's age and a number of its own, so an effect looks the same however it is drawn.
+/// </summary>
+public sealed class EffectPainter(ModelLibrary models)
+{
+    private static readonly Vector3 Flame = new(1f, 0.55f, 0.16f);
+    private static readonly Vector3 HotFlame = new(1f, 0.85f, 0.5f);
+    private static readonly Vector3 Spark = new(1f, 0.8f, 0.4f);
+
+    private const float NearFadeStart = 4f;
+    private const float NearFadeEnd = 14f;
+
+    private ViewCamera camera;
+
+    public void BeginFrame(in ViewCamera view) => camera = view;
+
+    /// <summary>A camera-facing disc of <paramref name="radius"/> metres adding <paramref name="color"/> light.</summary>
+    public void Glow(Vector3 world, float radius, Vector3 color)
+    {
+        var near = NearFade(world);
+        if (near > 0f)
+            Billboard(models.SoftDisc.Glow, world, radius, color * near);
+    }
+
+    /// <summary>A camera-facing puff: <paramref name="grey"/> brightness, <paramref name="opacity"/> at its middle, <paramref name="heat"/> in infrared.</summary>
+    public void Puff(Vector3 world, float radius, float grey, float opacity, float heat)
+    {
+        var near = NearFade(world);
+        if (near > 0f)
+            Billboard(models.SoftDisc.Smoke, world, radius, new Vector3(grey, Math.Clamp(opacity * near, 0f, 1f), heat));
+    }
+
+    /// <summary>A soft dark disc lying on the ground under a soldier or vehicle.</summary>
+    public void Shadow(Vector3 world, float radius, float opacity)
+    {
+        var p = RenderSpace.Point(world + new Vector3(0f, 0.06f, 0f));
+        var m = new Matrix4x4(radius, 0f, 0f, 0f, 0f, 0f, radius, 0f, 0f, 1f, 0f, 0f, p.X, p.Y, p.Z, 1f);
+        models.SoftDisc.Smoke.Add(m, new Vector3(0f, opacity, 0.05f));
+    }
+
+    /// <summary>A streak with its bright head at <paramref name="head"/> and its tail <paramref name="length"/> metres back against <paramref name="direction"/>.</summary>
+    public void Streak(Vector3 head, Vector3 direction, float length, float width, Vector3 color, bool smoke = false)
+    {
+        var near = NearFade(head);
+        if (direction.LengthSquared() < 1e-8f || length <= 0f || near <= 0f)
+            return;
+        if (smoke)
+            color.Y *= near;
+        else
+            color *= near;
+        var tail = Vector3.Normalize(RenderSpace.Direction(-direction));
+        var side = Vector3.Cross(tail, camera.RenderForward);
+        side = side.LengthSquared() < 1e-6f ? Vector3.Cross(tail, Vector3.UnitY) : side;
+        side = side.LengthSquared() < 1e-6f ? Vector3.UnitX : Vector3.Normalize(side);
+        var other = Vector3.Cross(side, tail);
+        var p = RenderSpace.Point(head);
+        // The streak mesh runs from its head at 0 to its tail at 1 along render z once mirrored.
+        var m = new Matrix4x4(
+            side.X * width, side.Y * width, side.Z * width, 0f,
+            other.X * width, other.Y * width, other.Z * width, 0f,
+            tail.X * length, tail.Y * length, tail.Z * length, 0f,
+            p.X, p.Y, p.Z, 1f);
+        (smoke ? models.Streak.Smoke : models.Streak.Glow).Add(m, color);
+    }
+
+    /// <summary>A flat ring on the ground (a shock wave) of <paramref name="radius"/> metres.</summary>
+    public void GroundRing(Vector3 world, float radius, Vector3 color)
+    {
+        var p = RenderSpace.Point(world);
+        var m = new Matrix4x4(radius, 0f, 0f, 0f, 0f, radius, 0f, 0f, 0f, 0f, radius, 0f, p.X, p.Y, p.Z, 1f);
+        models.Ring.Glow.Add(m, color);
+    }
+
+    /// <summary>The flash at a muzzle, for the first moments of a shot.</summary>
+    public void MuzzleFlash(Vector3 at, Vector3 forward, float scale, float age, int seed)
+    {
+        const float Length = 0.07f;
+        if (age > Length)
+            return;
+        var fade = 1f - age / Length;
+        var flicker = 0.8f + Noise.Hash(seed, (int)(age * 1000f), 1) * 0.4f;
+        Glow(at, 0.55f * scale * flicker, HotFlame * (1.2f * fade));
+        Streak(at + forward * (0.7f * scale), forward, 0.7f * scale, 0.3f * scale, Flame * (1.4f * fade));
+    }
+
+    /// <summary>A bullet or shell hit: sparks, a flash, and for an area hit a fireball; then dust and smoke drifting up.</summary>
+    public void Impact(Vector3 at, float scale, float age, int seed)
+    {
+        var area = scale > 1.05f;
+        if (age < 0.25f)
+        {
+            var fade = 1f - age / 0.25f;
+            for (var i = 0; i < 6; i++)
+            {
+                var dir = Direction(seed, i, upward: 0.6f);
+                var reach = (0.25f + age * 6f) * (area ? scale * 0.6f : 1f);
+                Streak(at + dir * reach, dir, 0.45f * fade * (area ? scale * 0.5f : 1f), 0.06f, Spark * (1.5f * fade));
+            }
+        }
+        if (age < 0.12f)
+            Glow(at, (area ? 1.1f * scale : 0.6f) * (1f + age * 4f), HotFlame * (1.1f * (1f - age / 0.12f)));
+        if (area && age < 0.7f)
+            Fireball(at, scale, age / 0.7f, seed);
+        var puffs = area ? 5 : 3;
+        for (var i = 0; i < puffs; i++)
+        {
+            var start = 0.04f * i;
+            var life = area ? 2f : 1.2f;
+            var t = (age - start) / life;
+            if (t <= 0f || t >= 1f)
+                continue;
+            var drift = Direction(seed, i + 20, upward: 2f) * (t * (area ? scale * 0.9f : 0.8f));
+            var radius = (area ? 0.45f * scale : 0.35f) * (0.6f + t * 1.8f);
+            var opacity = 0.55f * (1f - t) * MathF.Min(1f, t * 8f);
+            Puff(at + drift + new Vector3(0f, t * 1.2f, 0f), radius, area ? 0.22f : 0.55f, opacity, area ? 0.45f * (1f - t) : 0.15f);
+        }
+    }
+
+    /// <summary>The shock wave of an area blast, spreading to its radius over its first half second.</summary>
+    public void Blast(Vector3 at, float radius, float age)
+    {
+        const float Length = 0.5f;
+        if (age > Length || radius <= 0f)
+            return;
+        var t = age / Length;
+        var spread = 1f - (1f - t) * (1f - t);
+        GroundRing(at + new Vector3(0f, 0.2f, 0f), radius * (0.25f + 0.75f * spread), new Vector3(1f, 0.62f, 0.3f) * (0.9f * (1f - t)));
+    }
+
+    /// <summary>A building going up: a big fireball and flying debris, then a column of black smoke.</summary>
+    public void Explosion(Vector3 at, float size, float age, int seed)
+    {
+        if (age < 1.4f)
+            Fireball(at, size * 0.9f, age / 1.4f, seed);
+        if (age < 0.9f)
+        {
+            var fade = 1f - age / 0.9f;
+            for (var i = 0; i < 10; i++)
+            {
+                var dir = Direction(seed, i + 40, upward: 1.2f);
+                var head = at + dir * (age * size * 2.2f) - new Vector3(0f, age * age * 4f, 0f);
+                Streak(head, dir, size * 0.3f * fade, 0.12f, Flame * (1.4f * fade));
+            }
+        }
+        for (var i = 0; i < 6; i++)
+        {
+            var t = (age - 0.3f - i * 0.25f) / 5f;
+            if (t <= 0f || t >= 1f)
+                continue;
+            var drift = Direction(seed, i + 60, upward: 4f) * (size * 0.4f) + new Vector3(0f, t * size * 2.5f, 0f);
+            Puff(at + drift, size * (0.35f + t * 0.8f), 0.12f, 0.7f * (1f - t), 0.5f * (1f - t));
+        }
+    }
+
+    /// <summary>Flames licking up from a wreck and the smoke it sends up, for as long as it burns.</summary>
+    public void Fire(Vector3 at, float size, double time, int seed)
+    {
+        var t = (float)(time % 1000.0);
+        Glow(at + new Vector3(0f, size * 0.05f, 0f), size * 0.45f, Flame * 0.28f);
+        for (var i = 0; i < 8; i++)
+        {
+            var phase = Fraction(t * 1.7f + Noise.Hash(seed, i, 5));
+            var spot = new Vector3(Noise.Hash(seed, i, 6) - 0.5f, 0f, Noise.Hash(seed, i, 7) - 0.5f) * (size * 0.55f);
+            var foot = at + spot + new Vector3(0f, phase * size * 0.25f - size * 0.1f, 0f);
+            var tall = size * 0.32f * (1f - phase * 0.5f) * (0.7f + Noise.Hash(seed, i, 9) * 0.6f);
+            var color = Vector3.Lerp(HotFlame, Flame, MathF.Min(1f, phase * 1.5f)) * (0.85f * (1f - phase));
+            Streak(foot, -Vector3.UnitY, tall, size * 0.11f * (1f - phase * 0.4f), color);
+        }
+        for (var i = 0; i < 6; i++)
+        {
+            var phase = Fraction(t * 0.22f + Noise.Hash(seed, i, 8));
+            var wander = new Vector3(MathF.Sin(phase * 4f + i) * 0.6f, 0f, MathF.Cos(phase * 3f + i) * 0.6f) * (phase * size * 0.5f);
+            var rise = new Vector3(0.6f, phase * size * 3.2f + size * 0.3f, 0.3f);
+            var opacity = 0.5f * (1f - phase) * MathF.Min(1f, phase * 6f);
+            Puff(at + wander + rise, size * (0.3f + phase * 0.9f), 0.16f, opacity, 0.35f * (1f - phase));
+        }
+    }
+
+    /// <summary>The victory fireworks: coloured bursts over the end of the road, one after another.</summary>
+    public void Fireworks(Vector3 at, double time, int seed)
+    {
+        const float Period = 1.7f;
+        for (var k = 0; k < 3; k++)
+        {
+            var local = time / Period + k / 3.0;
+            var round = (int)Math.Floor(local);
+            var t = (float)(local - round);
+            var centre = at + new Vector3((Noise.Hash(seed, round, k) - 0.5f) * 14f, 6f + Noise.Hash(seed, round, k + 9) * 8f, (Noise.Hash(seed, round, k + 17) - 0.5f) * 10f);
+            var hue = Noise.Hash(seed, round, k + 31);
+            var color = Hue(hue) * (1.8f * (1f - t));
+            for (var i = 0; i < 14; i++)
+            {
+                var dir = Direction(seed + round * 131, i + k * 20, upward: 0f);
+                var head = centre + dir * (t * 6f) - new Vector3(0f, t * t * 2.5f, 0f);
+                Streak(head, dir, 1.4f * (1f - t * 0.5f), 0.1f, color);
+            }
+            if (t < 0.15f)
+                Glow(centre, 2.2f, color);
+        }
+    }
+
+    /// <summary>
+    /// Effects right at the lens (the player's own muzzles hang under the camera) would fill the picture; they
+    /// fade in over the first metres instead, as a gun camera never sees its own guns.
+    /// </summary>
+    private float NearFade(Vector3 world)
+    {
+        var distance = Vector3.Distance(world, camera.Position);
+        var t = Math.Clamp((distance - NearFadeStart) / (NearFadeEnd - NearFadeStart), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    private void Fireball(Vector3 at, float scale, float t, int seed)
+    {
+        var fade = 1f - t;
+        for (var i = 0; i < 4; i++)
+        {
+            var offset = Direction(seed, i + 80, upward: 1f) * (scale * 0.35f * t);
+            var radius = scale * (0.55f + t * 0.9f) * (0.8f + 0.2f * i / 3f);
+            var color = Vector3.Lerp(HotFlame, Flame, MathF.Min(1f, t * 1.6f)) * (1.2f * fade * fade);
+            Glow(at + offset + new Vector3(0f, t * scale * 0.6f, 0f), radius, color);
+        }
+    }
+
+    private void Billboard(InstanceBatch batch, Vector3 world, float radius, Vector3 color)
+    {
+        var p = RenderSpace.Point(world);
+        var r = camera.RenderRight * radius;
+        var u = camera.RenderUp * radius;
+        var f = -camera.RenderForward;
+        batch.Add(new Matrix4x4(r.X, r.Y, r.Z, 0f, u.X, u.Y, u.Z, 0f, f.X, f.Y, f.Z, 0f, p.X, p.Y, p.Z, 1f), color);
+    }
+
+    /// <summary>A repeatable direction for particle <paramref name="index"/> of an effect, leaning up by <paramref name="upward"/>.</summary>
+    private static Vector3 Direction(int seed, int index, float upward)
+    {
+        var angle = Noise.Hash(seed, index, 101) * MathF.Tau;
+        var rise = Noise.Hash(seed, index, 102) * 2f - 1f + upward;
+        var v = new Vector3(MathF.Cos(angle), rise, MathF.Sin(angle));
+        return Vector3.Normalize(v);
+    }
+
+    private static float Fraction(float x) => x - MathF.Floor(x);
+
+    private static Vector3 Hue(float h)
+    {
+        var r = Math.Clamp(MathF.Abs(h * 6f - 3f) - 1f, 0f, 1f);
+        var g = Math.Clamp(2f - MathF.Abs(h * 6f - 2f), 0f, 1f);
+        var b = Math.Clamp(2f - MathF.Abs(h * 6f - 4f), 0f, 1f);
+        return Vector3.Lerp(new Vector3(r, g, b), Vector3.One, 0.25f);
+    }
+}

@@ -1,0 +1,34 @@
+namespace TopCover.Desktop.Rendering;
+
+/// <summary>What the renderer draws for a mesh name of the scene.</summary>
+public enum ModelKind
+{
+    Unknown,
+    Soldier,
+    Truck,
+    TruckWreck,
+    Tower,
+    TowerWreck,
+    Bunker,
+    BunkerWreck,
+    Depot,
+    DepotWreck,
+    Door,
+    DoorWreck,
+    Tree,
+    Pine,
+    Rock,
+    Sandbags,
+    Wall,
+    Crate,
+    Ruin,
+    Bullet,
+    Shell,
+    Missile,
+    MuzzleFlash,
+    Impact,
+    Blast,
+    Fire,
+    Explosion,
+    Fireworks,
+}

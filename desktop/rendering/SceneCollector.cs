@@ -1,0 +1,311 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using TopCover.Platform.Core;
+using TopCover.Platform.Math;
+using TopCover.Platform.Physics;
+using TopCover.Platform.Rendering;
+using TopCover.Platform.Ui;
+
+namespace TopCover.Desktop.Rendering;
+
+/// <summary>
+/// Walks the active objects of the loaded scenes once a frame and turns what it finds into batches: models
+/// posed and coloured from their materials, effects, the ground, and the floating health bars and markers.
+/// It only reads the scene.
+/// </summary>
+public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, EffectClock clock)
+{
+    private const string GlowKeyword = "_EMISSION";
+    private const string HealthBarSprite = "health_bar";
+    private const string TargetMarkerSprite = "target_marker";
+
+    /// <summary>Past this distance a soldier is drawn as one block: its limbs would be a pixel wide.</summary>
+    private const float FarSoldierDistance = 80f;
+
+    private static readonly Vector3 White = Vector3.One;
+
+    private readonly ConditionalWeakTable<MeshRenderer, ModelLinks> links = [];
+    private readonly List<TerrainCollider> terrains = [];
+    private readonly List<Overlay> overlays = [];
+    private ViewCamera camera;
+    private bool snowy;
+    private double time;
+
+    /// <summary>The ground pieces seen this frame.</summary>
+    public IReadOnlyList<TerrainCollider> Terrains => terrains;
+
+    /// <summary>Health bars and target markers seen this frame, in world positions.</summary>
+    public IReadOnlyList<Overlay> Overlays => overlays;
+
+    public void Collect(World world, in ViewCamera view, bool snowyGround)
+    {
+        camera = view;
+        snowy = snowyGround;
+        time = world.Time.Time;
+        terrains.Clear();
+        overlays.Clear();
+        foreach (var part in models.Parts)
+            part.Clear();
+        models.SoftDisc.Clear();
+        models.Streak.Clear();
+        models.Ring.Clear();
+        effects.BeginFrame(view);
+        clock.BeginFrame(time);
+        Walk(world.Scenes.ActiveScene.Roots);
+        Walk(world.Scenes.KeptScene.Roots);
+    }
+
+    private void Walk(IReadOnlyList<SceneObject> roots)
+    {
+        for (var i = 0; i < roots.Count; i++)
+            Visit(roots[i]);
+    }
+
+    private void Visit(SceneObject sceneObject)
+    {
+        if (!sceneObject.ActiveSelf || sceneObject.IsDestroyed)
+            return;
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer renderer when renderer.Enabled:
+                    Draw(renderer, sceneObject);
+                    break;
+                case Image image when image.Enabled:
+                    AddOverlay(image, sceneObject);
+                    break;
+                case TerrainCollider terrain when terrain.SamplesX > 0:
+                    terrains.Add(terrain);
+                    break;
+            }
+        }
+        var children = sceneObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            Visit(children[i].SceneObject);
+    }
+
+    private void AddOverlay(Image image, SceneObject sceneObject)
+    {
+        var marker = image.Sprite == TargetMarkerSprite;
+        if (!marker && image.Sprite != HealthBarSprite)
+            return;
+        var group = sceneObject.GetComponent<CanvasGroup>();
+        var alpha = group != null && group.Enabled ? group.Alpha : 1f;
+        if (alpha <= 0f)
+            return;
+        overlays.Add(new Overlay(sceneObject.Transform.Position, alpha, image.FillAmount, image.Color, marker));
+    }
+
+    private void Draw(MeshRenderer renderer, SceneObject drawn)
+    {
+        var link = links.GetValue(renderer, static _ => new ModelLinks());
+        link.Refresh(drawn, renderer.Mesh);
+        var materials = renderer.SharedMaterials;
+        var material = materials.Count > 0 ? materials[0] : null;
+        var tint = material != null ? new Vector3(material.Color.X, material.Color.Y, material.Color.Z) : White;
+        var glow = material != null && material.IsKeywordEnabled(GlowKeyword);
+        var emission = glow && material != null ? new Vector3(material.EmissionColor.X, material.EmissionColor.Y, material.EmissionColor.Z) : Vector3.Zero;
+        var transform = drawn.Transform;
+        var world = transform.WorldMatrix;
+        switch (link.Kind)
+        {
+            case ModelKind.Soldier:
+                DrawSoldier(link, world, tint, emission, glow);
+                break;
+            case ModelKind.Truck:
+            case ModelKind.TruckWreck:
+                var vehicle = Vehicle(link);
+                Add(link.Kind == ModelKind.Truck ? models.Truck : models.TruckWreck, vehicle * world, tint, emission, glow);
+                effects.Shadow(transform.Position, 3.2f * vehicle.M11, 0.4f);
+                break;
+            case ModelKind.Tower:
+                Add(models.Tower, BuildingScale(link, 3f, 7f, 3f) * world, tint, emission, glow);
+                break;
+            case ModelKind.TowerWreck:
+                Add(models.TowerWreck, BuildingScale(link, 3f, 7f, 3f) * world, tint, emission, glow);
+                break;
+            case ModelKind.Bunker:
+                Add(models.Bunker, BuildingScale(link, 5f, 2.5f, 4f) * world, tint, emission, glow);
+                break;
+            case ModelKind.BunkerWreck:
+                Add(models.BunkerWreck, BuildingScale(link, 5f, 2.5f, 4f) * world, tint, emission, glow);
+                break;
+            case ModelKind.Depot:
+                Add(models.Depot, BuildingScale(link, 4f, 3f, 4f) * world, tint, emission, glow);
+                break;
+            case ModelKind.DepotWreck:
+                Add(models.DepotWreck, BuildingScale(link, 4f, 3f, 4f) * world, tint, emission, glow);
+                break;
+            case ModelKind.Door:
+                Add(models.Door, BuildingScale(link, 9f, 6f, 1.5f) * world, tint, emission, glow);
+                break;
+            case ModelKind.DoorWreck:
+                Add(models.DoorWreck, BuildingScale(link, 9f, 6f, 1.5f) * world, tint, emission, glow);
+                break;
+            case ModelKind.Tree:
+                Add(snowy ? models.SnowyTree : models.Tree, world, tint, emission, glow);
+                break;
+            case ModelKind.Pine:
+                Add(snowy ? models.SnowyPine : models.Pine, world, tint, emission, glow);
+                break;
+            case ModelKind.Rock:
+                Add(snowy ? models.SnowyRock : models.Rock, world, tint, emission, glow);
+                break;
+            case ModelKind.Sandbags:
+                Add(models.Sandbags, world, tint, emission, glow);
+                break;
+            case ModelKind.Wall:
+                Add(models.Wall, world, tint, emission, glow);
+                break;
+            case ModelKind.Crate:
+                Add(models.Crate, world, tint, emission, glow);
+                break;
+            case ModelKind.Ruin:
+                Add(models.Ruin, world, tint, emission, glow);
+                break;
+            case ModelKind.Bullet:
+            case ModelKind.Shell:
+                DrawTracer(link, drawn, transform, tint);
+                break;
+            case ModelKind.Missile:
+                DrawMissile(link, drawn, world, transform, tint);
+                break;
+            case ModelKind.MuzzleFlash:
+                effects.MuzzleFlash(transform.Position, transform.Forward, Scale(world), clock.Age(drawn), link.Seed);
+                break;
+            case ModelKind.Impact:
+                effects.Impact(transform.Position, Scale(world), clock.Age(drawn), link.Seed);
+                break;
+            case ModelKind.Blast:
+                effects.Blast(transform.Position, (link.Sphere?.Radius ?? 1f) * Scale(world), clock.Age(drawn));
+                break;
+            case ModelKind.Explosion:
+                effects.Explosion(transform.Position, EffectSize(link, world), clock.Age(drawn), link.Seed);
+                break;
+            case ModelKind.Fire:
+                effects.Fire(transform.Position, EffectSize(link, world), time, link.Seed);
+                break;
+            case ModelKind.Fireworks:
+                effects.Fireworks(transform.Position, time, link.Seed);
+                break;
+            default:
+                Add(models.Unknown, world, tint, emission, glow);
+                break;
+        }
+    }
+
+    private void DrawSoldier(ModelLinks link, in Matrix4x4 world, Vector3 tint, Vector3 emission, bool glow)
+    {
+        var owner = link.Owner.Transform;
+        var size = link.OwnerSize;
+        var height = size.Y > 0f ? size.Y / ModelLibrary.SoldierHeight : 1f;
+        var width = size.X > 0f ? size.X / 2f / ModelLibrary.SoldierRadius : 1f;
+        var basis = Matrix4x4.CreateScale(width, height, width) * world;
+        var headYaw = 0f;
+        var headPitch = 0f;
+        if (link.Head is { } head && !head.IsDestroyed)
+        {
+            var relative = Quaternion.Inverse(owner.Rotation) * head.Rotation;
+            var euler = Rotations.ToEuler(relative);
+            headPitch = euler.X;
+            headYaw = euler.Y;
+        }
+        var animation = link.Animation;
+        var kind = animation != null ? SoldierPose.KindOf(animation.CurrentStateName) : SoldierPose.Kind.Idle;
+        var progress = animation?.NormalizedTime ?? 0f;
+        var pose = SoldierPose.Compute(kind, progress, headYaw, headPitch);
+        var position = owner.Position;
+        var distance = Vector3.Distance(position, camera.Position);
+        if (distance > FarSoldierDistance)
+        {
+            Add(models.SoldierFar, pose.Body * basis, tint, emission, glow);
+        }
+        else
+        {
+            Add(models.SoldierTorso, pose.Torso * basis, tint, emission, glow);
+            Add(models.SoldierHead, pose.Head * basis, tint, emission, glow);
+            Add(models.SoldierLeg, pose.LeftLeg * basis, tint, emission, glow);
+            Add(models.SoldierLeg, pose.RightLeg * basis, tint, emission, glow);
+            Add(models.SoldierArm, pose.LeftArm * basis, tint, emission, glow);
+            Add(models.SoldierArm, pose.RightArm * basis, tint, emission, glow);
+            Add(models.Rifle, pose.Rifle * basis, tint, emission, glow);
+        }
+        effects.Shadow(position, 0.55f * width, 0.42f);
+    }
+
+    private void DrawTracer(ModelLinks link, SceneObject drawn, Transform transform, Vector3 tint)
+    {
+        var shell = link.Kind == ModelKind.Shell;
+        var age = clock.Age(drawn);
+        var speed = link.Ammo?.speed ?? 60f;
+        var nominal = shell ? 1.6f : 3.2f;
+        var length = MathF.Min(nominal, 0.2f + age * speed);
+        var head = transform.Position;
+        var forward = transform.Forward;
+        var color = tint * (shell ? 1.6f : 1.8f);
+        // Far tracers keep a couple of pixels of width, or a battle seen from the gun camera shows no fire at all.
+        var distance = Vector3.Distance(head, camera.Position);
+        effects.Streak(head, forward, length, MathF.Max(shell ? 0.28f : 0.11f, distance * 0.0028f), color);
+        effects.Glow(head, MathF.Max(shell ? 0.5f : 0.22f, distance * 0.005f), color);
+    }
+
+    private void DrawMissile(ModelLinks link, SceneObject drawn, in Matrix4x4 world, Transform transform, Vector3 tint)
+    {
+        Add(models.MissileBody, world, White, Vector3.Zero, glow: false);
+        var age = clock.Age(drawn);
+        var forward = transform.Forward;
+        var tail = transform.Position - forward * 0.6f;
+        var flicker = 0.85f + Noise.Hash(link.Seed, (int)(time * 60.0), 3) * 0.3f;
+        effects.Glow(tail, 0.55f * flicker, new Vector3(1f, 0.7f, 0.35f) * 1.6f);
+        var speed = link.Ammo?.speed ?? 60f;
+        effects.Streak(tail, forward, MathF.Min(14f, age * speed), 0.55f, new Vector3(0.85f, 0.5f, 0.35f), smoke: true);
+        effects.Streak(tail, forward, 1.2f, 0.25f, tint * 1.4f);
+    }
+
+    private void Add(PartMesh part, in Matrix4x4 gameWorld, Vector3 tint, Vector3 emission, bool glow)
+    {
+        var render = RenderSpace.Matrix(gameWorld);
+        if (glow)
+        {
+            part.Glowing.Add(render, tint);
+            part.Glowing.Emission = emission;
+        }
+        else
+        {
+            part.Plain.Add(render, tint);
+        }
+    }
+
+    private static Matrix4x4 Vehicle(ModelLinks link)
+    {
+        var size = link.OwnerSize;
+        var height = size.Y > 0f ? size.Y / ModelLibrary.TruckHeight : 1f;
+        var width = size.X > 0f ? size.X / 2f / ModelLibrary.TruckRadius : 1f;
+        return Matrix4x4.CreateScale(width, height, width);
+    }
+
+    private static Matrix4x4 BuildingScale(ModelLinks link, float x, float y, float z)
+    {
+        var size = link.OwnerSize;
+        return size.X > 0f ? Matrix4x4.CreateScale(size.X / x, size.Y / y, size.Z / z) : Matrix4x4.Identity;
+    }
+
+    /// <summary>How big an effect on a building or wreck is: its owner's footprint, times the effect's own scale.</summary>
+    private static float EffectSize(ModelLinks link, in Matrix4x4 world)
+    {
+        var size = link.OwnerSize;
+        var largest = MathF.Max(size.X, size.Z);
+        return (largest > 0f ? largest : 2f) * Scale(world);
+    }
+
+    /// <summary>The uniform scale of a placement: the average length of its three axes.</summary>
+    private static float Scale(in Matrix4x4 world)
+    {
+        var x = new Vector3(world.M11, world.M12, world.M13).Length();
+        var y = new Vector3(world.M21, world.M22, world.M23).Length();
+        var z = new Vector3(world.M31, world.M32, world.M33).Length();
+        return (x + y + z) / 3f;
+    }
+}

@@ -1,0 +1,271 @@
+using System.Numerics;
+using Raylib_cs;
+using TopCover.Platform.Core;
+using TopCover.Platform.Physics;
+using TopCover.Scenes;
+using SceneCamera = TopCover.Platform.Rendering.Camera;
+
+namespace TopCover.Desktop.Rendering;
+
+/// <summary>
+/// Draws the battlefield of a world into the window: the scene in 3D into an off-screen picture, then that
+/// picture through the gun camera's look (or the infrared view) onto the screen, then the floating health bars
+/// and markers. Everything drawn comes from the scene; nothing here changes it, except telling the scene's main
+/// camera how big the window is.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly ModelLibrary models;
+    private readonly EffectClock clock = new();
+    private readonly SceneCollector collector;
+    private readonly OverviewCamera overview = new();
+    private readonly LitShader lit;
+    private readonly LitShader litStatic;
+    private readonly Material effectMaterial;
+    private readonly int effectSmokeLocation;
+    private readonly int effectThermalLocation;
+    private readonly Shader post;
+    private readonly int postResolutionLocation;
+    private readonly int postTimeLocation;
+    private readonly int postInfraredLocation;
+    private readonly Dictionary<TerrainCollider, GroundMeshes> grounds = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TerrainCollider> goneGrounds = [];
+    private RenderTexture2D target;
+    private bool disposed;
+
+    public SceneRenderer()
+    {
+        models = new ModelLibrary();
+        var effects = new EffectPainter(models);
+        collector = new SceneCollector(models, effects, clock);
+        lit = new LitShader(ShaderSources.LitInstancedVertex, instanced: true);
+        litStatic = new LitShader(ShaderSources.LitStaticVertex, instanced: false);
+        var effectShader = ShaderLoader.Load(ShaderSources.EffectVertex, ShaderSources.EffectFragment, "effects");
+        effectShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(effectShader, "instanceTransform");
+        effectSmokeLocation = Raylib.GetShaderLocation(effectShader, "smoke");
+        effectThermalLocation = Raylib.GetShaderLocation(effectShader, "thermal");
+        effectMaterial = Raylib.LoadMaterialDefault();
+        effectMaterial.Shader = effectShader;
+        post = ShaderLoader.Load(ShaderSources.PostVertex, ShaderSources.PostFragment, "gun camera look");
+        postResolutionLocation = Raylib.GetShaderLocation(post, "resolution");
+        postTimeLocation = Raylib.GetShaderLocation(post, "time");
+        postInfraredLocation = Raylib.GetShaderLocation(post, "infrared");
+    }
+
+    /// <summary>True when the last frame was drawn through the DESKTOP STAND-IN camera, as the scene has no main camera yet.</summary>
+    public bool UsedOverviewCamera { get; private set; }
+
+    /// <summary>How many soldiers and other models the last frame drew, for the frame report.</summary>
+    public int InstancesDrawn { get; private set; }
+
+    /// <summary>Draws one frame of <paramref name="world"/> into a window of the given size; call between BeginDrawing and EndDrawing.</summary>
+    /// <param name="world">The running game.</param>
+    /// <param name="width">Render width in pixels.</param>
+    /// <param name="height">Render height in pixels.</param>
+    /// <param name="deltaTime">Real seconds since the last frame, for the stand-in camera.</param>
+    /// <param name="forceInfrared">Show the infrared view whatever the camera says (capture mode).</param>
+    public void Render(World world, int width, int height, float deltaTime, bool forceInfrared)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var view = ChooseCamera(width, height, deltaTime, out var infrared);
+        infrared |= forceInfrared;
+        var palette = TerrainPalette.For(LevelInfo.instance?.definition.Terrain.Type ?? Flow.LevelManager.TerrainType.Forest);
+        collector.Collect(world, view, palette.Snowy);
+        EnsureTarget(width, height);
+
+        Raylib.BeginTextureMode(target);
+        DrawSky(view, palette, infrared);
+        Draw3D(view, palette, infrared);
+        Raylib.EndTextureMode();
+
+        Raylib.ClearBackground(Color.Black);
+        Raylib.BeginShaderMode(post);
+        Raylib.SetShaderValue(post, postResolutionLocation, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(post, postTimeLocation, (float)(world.Time.UnscaledTime % 1000.0), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(post, postInfraredLocation, infrared ? 1f : 0f, ShaderUniformDataType.Float);
+        // Render textures come out upside down; a negative source height turns them back.
+        Raylib.DrawTextureRec(target.Texture, new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height), Vector2.Zero, Color.White);
+        Raylib.EndShaderMode();
+
+        OverlayPainter.Draw(collector.Overlays, view, infrared, (float)world.Time.UnscaledTime);
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        foreach (var ground in grounds.Values)
+            ground.Unload();
+        grounds.Clear();
+        if (target.Id != 0)
+            Raylib.UnloadRenderTexture(target);
+        lit.Dispose();
+        litStatic.Dispose();
+        Raylib.UnloadMaterial(effectMaterial);
+        Raylib.UnloadShader(post);
+        models.Dispose();
+    }
+
+    private ViewCamera ChooseCamera(int width, int height, float deltaTime, out bool infrared)
+    {
+        var main = SceneCamera.main;
+        if (main != null && main.SceneObject.ActiveInHierarchy)
+        {
+            // The game projects touches and markers with the camera's own pixel size; it must match the window.
+            main.PixelWidth = width;
+            main.PixelHeight = height;
+            UsedOverviewCamera = false;
+            infrared = main.PostProcessing;
+            var transform = main.Transform;
+            return new ViewCamera(transform.Position, transform.Rotation, main.FieldOfView, main.NearClip, main.FarClip, width, height);
+        }
+        UsedOverviewCamera = true;
+        infrared = false;
+        return overview.Frame(deltaTime, width, height);
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        if (target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height)
+            return;
+        if (target.Id != 0)
+            Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>The sky: from its zenith colour down to the fog colour at the horizon, where the far ground fades into it.</summary>
+    private static void DrawSky(in ViewCamera view, TerrainPalette palette, bool infrared)
+    {
+        var top = infrared ? new Vector3(0.03f, 0.03f, 0.03f) : palette.SkyTop;
+        var horizon = infrared ? new Vector3(0.08f, 0.08f, 0.08f) : palette.Fog;
+        Raylib.ClearBackground(ToColor(horizon));
+        var forward = TopCover.Platform.Math.Rotations.Forward(view.Rotation);
+        var level = new Vector3(forward.X, 0f, forward.Z);
+        var horizonY = -1f;
+        if (level.LengthSquared() > 1e-6f && view.TryProject(view.Position + Vector3.Normalize(level) * 5000f, out var pixel, out _))
+            horizonY = pixel.Y;
+        if (horizonY > 0f)
+        {
+            // The top edge shows the sky as high up as that edge looks; the zenith colour is reached 40 degrees up.
+            var topRay = Vector3.Normalize(forward + TopCover.Platform.Math.Rotations.Up(view.Rotation) * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
+            var elevation = MathF.Asin(Math.Clamp(topRay.Y, -1f, 1f));
+            var edge = Vector3.Lerp(horizon, top, Math.Clamp(elevation / (40f * MathF.PI / 180f), 0f, 1f));
+            Raylib.DrawRectangleGradientV(0, 0, view.Width, (int)MathF.Ceiling(horizonY), ToColor(edge), ToColor(horizon));
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void Draw3D(in ViewCamera view, TerrainPalette palette, bool infrared)
+    {
+        var camera3D = new Camera3D(view.RenderEye, view.RenderEye + view.RenderForward, view.RenderUp, view.FieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(camera3D);
+        // Our own matrices, so the clip planes are the scene camera's rather than Raylib's defaults.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        lit.SetFrame(view, palette, infrared);
+        litStatic.SetFrame(view, palette, infrared);
+
+        DrawGrounds(palette);
+        var drawn = 0;
+        foreach (var part in models.Parts)
+        {
+            drawn += DrawBatch(part, part.Plain, Vector3.Zero);
+            drawn += DrawBatch(part, part.Glowing, part.Glowing.Emission * 0.35f);
+        }
+        InstancesDrawn = drawn;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.SetShaderValue(effectMaterial.Shader, effectThermalLocation, infrared ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Raylib.SetShaderValue(effectMaterial.Shader, effectSmokeLocation, 1f, ShaderUniformDataType.Float);
+        DrawEffects(models.SoftDisc.Mesh, models.SoftDisc.Smoke);
+        DrawEffects(models.Streak.Mesh, models.Streak.Smoke);
+        Raylib.EndBlendMode();
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Raylib.SetShaderValue(effectMaterial.Shader, effectSmokeLocation, 0f, ShaderUniformDataType.Float);
+        DrawEffects(models.Ring.Mesh, models.Ring.Glow);
+        DrawEffects(models.Streak.Mesh, models.Streak.Glow);
+        DrawEffects(models.SoftDisc.Mesh, models.SoftDisc.Glow);
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    private void DrawGrounds(TerrainPalette palette)
+    {
+        var seen = collector.Terrains;
+        foreach (var known in grounds.Keys)
+        {
+            var stillThere = false;
+            for (var i = 0; i < seen.Count; i++)
+                stillThere |= ReferenceEquals(seen[i], known);
+            if (!stillThere)
+                goneGrounds.Add(known);
+        }
+        foreach (var gone in goneGrounds)
+        {
+            grounds[gone].Unload();
+            grounds.Remove(gone);
+        }
+        goneGrounds.Clear();
+        for (var i = 0; i < seen.Count; i++)
+        {
+            var terrain = seen[i];
+            if (!grounds.TryGetValue(terrain, out var ground))
+            {
+                ground = GroundMeshes.Build(terrain, palette, Routes());
+                grounds[terrain] = ground;
+            }
+            var placement = Matrix4x4.Transpose(RenderSpace.Matrix(Matrix4x4.CreateTranslation(terrain.Transform.Position)));
+            litStatic.SetHeat(0.14f, Vector3.Zero);
+            Raylib.DrawMesh(ground.Ground, litStatic.Material, placement);
+        }
+    }
+
+    private static List<Vector3[]> Routes()
+    {
+        var routes = new List<Vector3[]>();
+        var level = LevelInfo.instance?.definition;
+        if (level == null)
+            return routes;
+        routes.Add([level.Start.Position, .. level.Path]);
+        foreach (var extra in level.ExtraStarts)
+            routes.Add([extra.Start.Position, .. extra.Path]);
+        return routes;
+    }
+
+    private int DrawBatch(PartMesh part, InstanceBatch batch, Vector3 emission)
+    {
+        if (batch.Count == 0)
+            return 0;
+        lit.SetHeat(part.Heat, emission);
+        Raylib.DrawMeshInstanced(part.Mesh, lit.Material, batch.Items, batch.Count);
+        return batch.Count;
+    }
+
+    private void DrawEffects(Mesh mesh, InstanceBatch batch)
+    {
+        if (batch.Count > 0)
+            Raylib.DrawMeshInstanced(mesh, effectMaterial, batch.Items, batch.Count);
+    }
+
+    private static Color ToColor(Vector3 c) => new(c.X, c.Y, c.Z, 1f);
+
+    /// <summary>The uploaded ground of one terrain and the apron around it.</summary>
+    private sealed class GroundMeshes
+    {
+        public Mesh Ground { get; private init; }
+
+        public static GroundMeshes Build(TerrainCollider terrain, TerrainPalette palette, List<Vector3[]> routes) => new()
+        {
+            Ground = TerrainMesh.Build(terrain, palette, routes).Upload(),
+        };
+
+        public void Unload() => Raylib.UnloadMesh(Ground);
+    }
+}

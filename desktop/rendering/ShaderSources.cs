@@ -1,0 +1,203 @@
+namespace TopCover.Desktop.Rendering;
+
+/// <summary>
+/// The GLSL 330 programs of the renderer. Instanced draws carry a per-instance colour in the bottom row of the
+/// instance matrix, which is always (0, 0, 0, 1) for a placement, so one draw call can hold allies and enemies.
+/// </summary>
+public static class ShaderSources
+{
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragTint;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            fragTint = vec3(m[0][3], m[1][3], m[2][3]);
+            m[0][3] = 0.0;
+            m[1][3] = 0.0;
+            m[2][3] = 0.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            mat3 basis = mat3(m);
+            // Scaled placements (trees, walls) need the normal divided by the squared scale of each axis.
+            vec3 squared = vec3(dot(basis[0], basis[0]), dot(basis[1], basis[1]), dot(basis[2], basis[2]));
+            fragNormal = basis * (vertexNormal / max(squared, vec3(1e-8)));
+            fragPosition = world.xyz;
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitStaticVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform vec3 tint;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragTint;
+        void main()
+        {
+            fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragNormal = mat3(matModel) * vertexNormal;
+            fragColor = vertexColor;
+            fragTint = tint;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 fragTint;
+        uniform vec3 emission;
+        uniform vec3 viewPos;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float heat;
+        uniform float thermal;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 base = mix(fragColor.rgb, fragColor.rgb * fragTint, fragColor.a);
+            float sun = max(dot(n, sunDirection), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 lit = base * (ambient + sunColor * sun) + emission;
+            float dist = length(viewPos - fragPosition);
+            float depth = dist * fogDensity;
+            float fog = 1.0 - exp(-depth * depth);
+            vec3 color = mix(lit, fogColor, fog);
+            if (thermal > 0.5)
+            {
+                // White-hot: the brightness written here is the heat the infrared pass colours.
+                float h = heat + dot(base, vec3(0.2, 0.3, 0.1)) * 0.35 + sun * 0.08 + dot(emission, vec3(0.3));
+                color = vec3(mix(h, 0.08, fog * 0.8));
+            }
+            finalColor = vec4(color, 1.0);
+        }
+        """;
+
+    public const string EffectVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        out vec3 fragTint;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            fragTint = vec3(m[0][3], m[1][3], m[2][3]);
+            m[0][3] = 0.0;
+            m[1][3] = 0.0;
+            m[2][3] = 0.0;
+            fragColor = vertexColor;
+            gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    /// <summary>
+    /// Glows add light: the instance colour times the vertex colour, faded by the vertex alpha. Smoke blends: the
+    /// instance colour is (grey, opacity, heat).
+    /// </summary>
+    public const string EffectFragment = """
+        #version 330
+        in vec4 fragColor;
+        in vec3 fragTint;
+        uniform float smoke;
+        uniform float thermal;
+        out vec4 finalColor;
+        void main()
+        {
+            if (smoke > 0.5)
+            {
+                vec3 c = fragColor.rgb * fragTint.r;
+                if (thermal > 0.5)
+                    c = vec3(fragTint.b);
+                finalColor = vec4(c, fragColor.a * fragTint.g);
+            }
+            else
+            {
+                vec3 c = fragColor.rgb * fragTint * fragColor.a;
+                if (thermal > 0.5)
+                    c = vec3(dot(c, vec3(0.5, 0.4, 0.3)));
+                finalColor = vec4(c, 1.0);
+            }
+        }
+        """;
+
+    public const string PostVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The gun camera's look: slightly desaturated, a touch of contrast, grain and vignette; or the white-hot thermal view.</summary>
+    public const string PostFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 resolution;
+        uniform float time;
+        uniform float infrared;
+        out vec4 finalColor;
+        float hash(vec2 p)
+        {
+            return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453);
+        }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 c = texture(texture0, uv).rgb;
+            vec2 centred = uv - 0.5;
+            float vignette = 1.0 - dot(centred, centred) * 0.75;
+            float grain = hash(floor(uv * resolution) + fract(time) * 97.0) - 0.5;
+            if (infrared > 0.5)
+            {
+                vec2 px = 1.5 / resolution;
+                float glow = texture(texture0, uv + vec2(px.x, 0.0)).r + texture(texture0, uv - vec2(px.x, 0.0)).r
+                    + texture(texture0, uv + vec2(0.0, px.y)).r + texture(texture0, uv - vec2(0.0, px.y)).r;
+                float h = max(c.r, glow * 0.25);
+                h = smoothstep(0.04, 0.92, h);
+                float scan = 0.94 + 0.06 * sin(uv.y * resolution.y * 1.5708);
+                vec3 col = vec3(h) * scan + grain * 0.07;
+                finalColor = vec4(col * vignette, 1.0);
+            }
+            else
+            {
+                float grey = dot(c, vec3(0.299, 0.587, 0.114));
+                c = mix(vec3(grey), c, 0.78);
+                c = (c - 0.5) * 1.08 + 0.5;
+                c += grain * 0.03;
+                finalColor = vec4(c * vignette, 1.0);
+            }
+        }
+        """;
+}

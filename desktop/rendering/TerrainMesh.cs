@@ -1,0 +1,157 @@
+using System.Numerics;
+using TopCover.Platform.Physics;
+
+namespace TopCover.Desktop.Rendering;
+
+/// <summary>
+/// The ground as one indexed grid mesh sampled from the terrain's own heights, coloured by its palette: patches,
+/// bare slopes and a beaten track along the squad's routes. An apron around it fills the view to the horizon.
+/// </summary>
+public static class TerrainMesh
+{
+    /// <summary>Grid spacing aimed for; the cell count per side is kept between the bounds below.</summary>
+    private const float CellSize = 2.2f;
+    private const int MinCells = 8;
+    private const int MaxCells = 110;
+    private const float RoadHalfWidth = 2.2f;
+    private const float RoadEdge = 2.0f;
+    private const float LipWidth = 3f;
+    private const float FalloffWidth = 45f;
+    private const float ApronReach = 2500f;
+
+    /// <summary>
+    /// The grid in the terrain object's local space (its corner at the origin), with the apron around it: a ring
+    /// that slopes from the ground's own edge down to the lowest edge height, and a far ring out to the horizon.
+    /// </summary>
+    public static MeshBuilder Build(TerrainCollider terrain, TerrainPalette palette, IReadOnlyList<Vector3[]> routes)
+    {
+        var origin = terrain.Transform.Position;
+        var cellsX = Math.Clamp((int)MathF.Ceiling(terrain.SizeX / CellSize), MinCells, MaxCells);
+        var cellsZ = Math.Clamp((int)MathF.Ceiling(terrain.SizeZ / CellSize), MinCells, MaxCells);
+        var builder = new MeshBuilder();
+        var lowest = float.PositiveInfinity;
+        for (var j = 0; j <= cellsZ; j++)
+        {
+            for (var i = 0; i <= cellsX; i++)
+            {
+                var lx = terrain.SizeX * i / cellsX;
+                var lz = terrain.SizeZ * j / cellsZ;
+                var wx = origin.X + lx;
+                var wz = origin.Z + lz;
+                var height = terrain.HeightAt(wx, wz) - origin.Y;
+                var normal = terrain.NormalAt(wx, wz);
+                var color = GroundColor(palette, wx, wz, height, normal, routes);
+                builder.SharedVertex(new Vector3(lx, height, lz), normal, new Vector4(color, 0f));
+                if (i == 0 || j == 0 || i == cellsX || j == cellsZ)
+                    lowest = MathF.Min(lowest, height);
+            }
+        }
+        var row = cellsX + 1;
+        for (var j = 0; j < cellsZ; j++)
+        {
+            for (var i = 0; i < cellsX; i++)
+            {
+                var a = j * row + i;
+                var b = a + 1;
+                var c = a + row;
+                var d = c + 1;
+                // Both triangles face up (+y) in the game's axes; the upload mirrors them with z.
+                builder.Index(a, c, b);
+                builder.Index(b, c, d);
+            }
+        }
+        AddApron(builder, palette, cellsX, cellsZ, lowest, origin);
+        return builder;
+    }
+
+    private static void AddApron(MeshBuilder builder, TerrainPalette palette, int cellsX, int cellsZ, float lowest, Vector3 origin)
+    {
+        var row = cellsX + 1;
+        var border = new List<(int Index, Vector3 Out)>();
+        for (var i = 0; i < cellsX; i++)
+            border.Add((i, i == 0 ? Diagonal(-1f, -1f) : -Vector3.UnitZ));
+        for (var j = 0; j < cellsZ; j++)
+            border.Add((j * row + cellsX, j == 0 ? Diagonal(1f, -1f) : Vector3.UnitX));
+        for (var i = cellsX; i > 0; i--)
+            border.Add((cellsZ * row + i, i == cellsX ? Diagonal(1f, 1f) : Vector3.UnitZ));
+        for (var j = cellsZ; j > 0; j--)
+            border.Add((j * row, j == cellsZ ? Diagonal(-1f, 1f) : -Vector3.UnitX));
+
+        // Rings out from the edge: a lip just outside it in the ground's big patch colours (the edge's fine
+        // speckle stretched further shows as rays), the slope down to the lowest edge, and the far plain.
+        var farColor = new Vector4(Vector3.Lerp(palette.GroundPatch, palette.Ground, 0.5f), 0f);
+        var rings = new int[4][];
+        rings[0] = new int[border.Count];
+        for (var r = 1; r < 4; r++)
+            rings[r] = new int[border.Count];
+        for (var k = 0; k < border.Count; k++)
+        {
+            var edge = builder.PositionOf(border[k].Index);
+            var outward = border[k].Out;
+            rings[0][k] = border[k].Index;
+            var lip = edge + outward * LipWidth;
+            lip.Y = edge.Y - 0.02f;
+            var lipColor = Vector3.Lerp(palette.Ground, palette.GroundPatch, SmoothStep(0.35f, 0.72f, Noise.Value((origin.X + lip.X) / 16f, (origin.Z + lip.Z) / 16f, 1)));
+            rings[1][k] = builder.SharedVertex(lip, builder.NormalOf(border[k].Index), new Vector4(lipColor, 0f));
+            var slope = edge + outward * FalloffWidth;
+            slope.Y = lowest + (edge.Y - lowest) * 0.1f - 0.05f;
+            rings[2][k] = builder.SharedVertex(slope, Vector3.UnitY, farColor);
+            var reach = edge + outward * ApronReach;
+            reach.Y = lowest - 0.1f;
+            rings[3][k] = builder.SharedVertex(reach, Vector3.UnitY, farColor);
+        }
+        for (var r = 0; r < 3; r++)
+        {
+            var inner = rings[r];
+            var outer = rings[r + 1];
+            for (var k = 0; k < border.Count; k++)
+            {
+                var n = (k + 1) % border.Count;
+                builder.IndexFacingUp(inner[k], inner[n], outer[n]);
+                builder.IndexFacingUp(inner[k], outer[n], outer[k]);
+            }
+        }
+    }
+
+    private static Vector3 Diagonal(float x, float z) => Vector3.Normalize(new Vector3(x, 0f, z));
+
+    private static Vector3 GroundColor(TerrainPalette palette, float x, float z, float height, Vector3 normal, IReadOnlyList<Vector3[]> routes)
+    {
+        var patches = Noise.Value(x / 16f, z / 16f, 1) * 0.65f + Noise.Value(x / 5f, z / 5f, 2) * 0.35f;
+        var color = Vector3.Lerp(palette.Ground, palette.GroundPatch, SmoothStep(0.35f, 0.72f, patches));
+        color *= 0.95f + Noise.Hash(3, (int)MathF.Floor(x * 0.8f), (int)MathF.Floor(z * 0.8f)) * 0.1f;
+        var steep = SmoothStep(0.1f, 0.32f, 1f - normal.Y);
+        color = Vector3.Lerp(color, palette.Slope, steep * 0.85f);
+        if (palette.Snowy)
+            color = Vector3.Lerp(color, palette.Ground, SmoothStep(4f, 10f, height) * 0.6f);
+        else
+            color *= 0.92f + SmoothStep(-2f, 8f, height) * 0.1f;
+        var road = RoadDistance(x, z, routes);
+        var onRoad = 1f - SmoothStep(RoadHalfWidth, RoadHalfWidth + RoadEdge, road + (Noise.Value(x / 3f, z / 3f, 4) - 0.5f) * 1.2f);
+        return Vector3.Lerp(color, palette.Road, onRoad * 0.9f);
+    }
+
+    private static float RoadDistance(float x, float z, IReadOnlyList<Vector3[]> routes)
+    {
+        var best = float.PositiveInfinity;
+        var p = new Vector2(x, z);
+        foreach (var route in routes)
+        {
+            for (var i = 0; i + 1 < route.Length; i++)
+            {
+                var a = new Vector2(route[i].X, route[i].Z);
+                var b = new Vector2(route[i + 1].X, route[i + 1].Z);
+                var ab = b - a;
+                var along = ab.LengthSquared() > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+                best = MathF.Min(best, Vector2.Distance(p, a + ab * along));
+            }
+        }
+        return best;
+    }
+
+    private static float SmoothStep(float from, float to, float x)
+    {
+        var t = Math.Clamp((x - from) / (to - from), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+}

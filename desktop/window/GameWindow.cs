@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using Raylib_cs;
+using TopCover.Desktop.Rendering;
+using TopCover.Platform.Diagnostics;
+
+namespace TopCover.Desktop.Window;
+
+/// <summary>
+/// The desktop window: opens it, runs the frame loop (step the game by the frame's time, draw, capture), and
+/// closes it cleanly. Raylib is first touched here, so headless runs never load the native library.
+/// </summary>
+public static class GameWindow
+{
+    public const string Title = "Top Cover";
+
+    /// <summary>Frames longer than this (a drag of the window, a breakpoint) count as this long, so the battle does not jump.</summary>
+    public const float LongestFrame = 0.1f;
+
+    private const float CaptureStep = 1f / 60f;
+
+    /// <summary>Runs the window; returns the process exit code.</summary>
+    public static int Run(WindowOptions options)
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 3;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.FixedStep)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The game window could not be opened (an OpenGL 3.3 driver is needed).");
+            return 3;
+        }
+        try
+        {
+            Raylib.SetWindowMinSize(640, 360);
+            if (!options.FixedStep)
+                Raylib.SetTargetFPS(60);
+            return Loop(options);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(WindowOptions options)
+    {
+        using var session = new GameSession(options);
+        using var renderer = new SceneRenderer();
+        var times = new FrameTimes();
+        var frame = 0;
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalMilliseconds;
+        while (!Raylib.WindowShouldClose())
+        {
+            var step = options.FixedStep || frame == 0 ? CaptureStep : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
+            session.Step(step);
+            Raylib.BeginDrawing();
+            var width = Raylib.GetRenderWidth();
+            var height = Raylib.GetRenderHeight();
+            renderer.Render(session.World, width, height, step, options.Infrared);
+            frame++;
+            var done = options.Frames is { } frames && frame >= frames;
+            if (options.RecordDirectory is { } folder && frame % options.RecordEvery == 0)
+                FrameCapture.Save(Path.Combine(folder, $"frame_{frame:D5}.png"));
+            if (done && options.Screenshot is { } screenshot)
+            {
+                FrameCapture.Save(screenshot);
+                Log.Info($"Screenshot of frame {frame} ({width}x{height}) written to {Path.GetFullPath(screenshot)}");
+            }
+            Raylib.EndDrawing();
+            var now = clock.Elapsed.TotalMilliseconds;
+            times.Add(now - last);
+            last = now;
+            if (done)
+                break;
+        }
+        if (options.FpsReport is { } report)
+        {
+            times.Write(report, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), renderer.UsedOverviewCamera ? "overview stand-in" : "scene camera");
+            var (median, p99, counted) = times.Summary();
+            Log.Info($"Frame times over {counted} frames: median {median} ms, p99 {p99} ms; report written to {Path.GetFullPath(report)}");
+        }
+        return 0;
+    }
+}

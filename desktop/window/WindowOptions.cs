@@ -1,0 +1,46 @@
+namespace TopCover.Desktop.Window;
+
+/// <summary>How the window runs: its size, the game's data and level, and the capture settings.</summary>
+public sealed class WindowOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    public required string DataDirectory { get; init; }
+
+    public required string ContentRoot { get; init; }
+
+    /// <summary>Play this 1-based level instead of the stored one.</summary>
+    public int? Level { get; init; }
+
+    public int Seed { get; init; } = Environment.TickCount;
+
+    /// <summary>Run this many frames and stop (capture mode); null plays until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where the last frame of a capture run is saved as PNG.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>A folder that gets every <see cref="RecordEvery"/>-th frame as PNG.</summary>
+    public string? RecordDirectory { get; init; }
+
+    public int RecordEvery { get; init; } = 1;
+
+    /// <summary>Switch the infrared view on once the battle runs.</summary>
+    public bool Infrared { get; init; }
+
+    /// <summary>A bot plays the guns through the same inputs a person uses.</summary>
+    public bool Autoplay { get; init; }
+
+    public TopCover.Weapons.ShootController.ControlType ControlType { get; init; } = TopCover.Weapons.ShootController.ControlType.MachineGunShootAndAim;
+
+    /// <summary>A JSON file that gets the median and 99th-percentile frame times of the run.</summary>
+    public string? FpsReport { get; init; }
+
+    /// <summary>Capture runs step the game by a fixed 1/60 s a frame, so a capture shows the same moment on any machine.</summary>
+    public bool FixedStep => Frames != null;
+}

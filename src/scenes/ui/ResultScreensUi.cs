@@ -1,0 +1,41 @@
+using System.Numerics;
+using TopCover.Platform.Core;
+using TopCover.Ui;
+using static TopCover.Scenes.Ui.UiWidgets;
+
+namespace TopCover.Scenes.Ui;
+
+/// <summary>The win and lose screens: a backdrop that takes every touch, a title, and the button that leaves the level.</summary>
+public static class ResultScreensUi
+{
+    public const string WinScreenName = "Win Screen";
+    public const string LoseScreenName = "Lose Screen";
+
+    /// <summary>The slot under the title that holds the win screen's money caption.</summary>
+    public const string MoneyEarnedSlotName = "Money Earned Slot";
+
+    /// <summary>Builds the win screen, hidden; its level caption becomes the screen flow's <see cref="UIController.level"/>.</summary>
+    public static SceneObject BuildWinScreen(Transform parent, UIController screens)
+    {
+        var root = HiddenScreen(WinScreenName, parent, blocksPointer: true);
+        Picture(root, null, Backdrop);
+        var screen = root.Transform;
+        screens.level = Caption("Level", screen, Centre, new Vector2(600f, 48f), new Vector2(0f, 176f), "LEVEL", 32f, Muted, bold: true);
+        Caption("Title", screen, Centre, new Vector2(900f, 72f), new Vector2(0f, 112f), "MISSION COMPLETE", 60f, Amber, bold: true);
+        Caption("Reward Caption", screen, Centre, new Vector2(400f, 32f), new Vector2(0f, 42f), "REWARD", 24f, Muted);
+        WinScreenUi.Build(Anchored(MoneyEarnedSlotName, screen, Centre, new Vector2(400f, 72f), new Vector2(0f, -6f)).SceneObject);
+        Button("Next Button", screen, Centre, new Vector2(320f, 84f), new Vector2(0f, -150f), "button_large", Olive, "CONTINUE", screens.NextLevel, 34f);
+        return root.SceneObject;
+    }
+
+    public static SceneObject BuildLoseScreen(Transform parent, UIController screens)
+    {
+        var root = HiddenScreen(LoseScreenName, parent, blocksPointer: true);
+        Picture(root, null, Backdrop);
+        var screen = root.Transform;
+        Caption("Title", screen, Centre, new Vector2(900f, 72f), new Vector2(0f, 112f), "MISSION FAILED", 60f, Alert, bold: true);
+        Caption("Subtitle", screen, Centre, new Vector2(900f, 36f), new Vector2(0f, 36f), "YOUR SQUAD WAS WIPED OUT", 26f, Muted);
+        Button("Retry Button", screen, Centre, new Vector2(320f, 84f), new Vector2(0f, -150f), "button_large", Olive, "TRY AGAIN", screens.LoseLevelRepeat, 34f);
+        return root.SceneObject;
+    }
+}

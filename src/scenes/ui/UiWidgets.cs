@@ -1,0 +1,110 @@
+using System.Numerics;
+using TopCover.Input;
+using TopCover.Platform.Core;
+using TopCover.Platform.Ui;
+
+namespace TopCover.Scenes.Ui;
+
+/// <summary>
+/// Small makers of widgets for the screens built in code: rectangles placed by anchors, pictures, captions
+/// and buttons. Sizes and positions are in reference pixels of a 1280 × 720 canvas.
+/// </summary>
+public static class UiWidgets
+{
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 Left = new(0f, 0.5f);
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 Right = new(1f, 0.5f);
+    public static readonly Vector2 BottomLeft = new(0f, 0f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 BottomRight = new(1f, 0f);
+
+    public static readonly Vector4 White = new(1f, 1f, 1f, 1f);
+    public static readonly Vector4 Shade = new(0f, 0f, 0f, 0.55f);
+    public static readonly Vector4 Backdrop = new(0.04f, 0.06f, 0.05f, 0.82f);
+    public static readonly Vector4 Panel = new(0.13f, 0.16f, 0.14f, 0.95f);
+    public static readonly Vector4 Olive = new(0.36f, 0.45f, 0.25f, 1f);
+    public static readonly Vector4 Amber = new(1f, 0.72f, 0.16f, 1f);
+    public static readonly Vector4 Alert = new(0.9f, 0.2f, 0.16f, 1f);
+    public static readonly Vector4 Muted = new(0.62f, 0.66f, 0.6f, 1f);
+
+    /// <summary>
+    /// A widget of fixed <paramref name="size"/> anchored to a point of its parent, its pivot on the same point
+    /// of itself, <paramref name="offset"/> away from it: anchored to the top-right corner, it sits in that corner.
+    /// </summary>
+    public static RectTransform Anchored(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 offset, bool blocksPointer = false) =>
+        Rect(name, parent, anchor, anchor, anchor, size, offset, blocksPointer);
+
+    /// <summary>A widget that covers its parent, inset by <paramref name="inset"/> on every side.</summary>
+    public static RectTransform Stretched(string name, Transform parent, float inset = 0f, bool blocksPointer = false) =>
+        Rect(name, parent, Vector2.Zero, Vector2.One, Centre, new Vector2(-2f * inset), Vector2.Zero, blocksPointer);
+
+    public static RectTransform Rect(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, Vector2 anchoredPosition, bool blocksPointer = false)
+    {
+        var sceneObject = new SceneObject(name);
+        sceneObject.Transform.SetParent(parent, keepWorldPose: false);
+        return sceneObject.AddComponent<RectTransform>(rect =>
+        {
+            rect.AnchorMin = anchorMin;
+            rect.AnchorMax = anchorMax;
+            rect.Pivot = pivot;
+            rect.SizeDelta = sizeDelta;
+            rect.AnchoredPosition = anchoredPosition;
+            rect.BlocksPointer = blocksPointer;
+        });
+    }
+
+    /// <summary>A hidden group: its children are built inside it and come to life when it is first shown.</summary>
+    public static RectTransform HiddenScreen(string name, Transform parent, bool blocksPointer)
+    {
+        var screen = Stretched(name, parent, blocksPointer: blocksPointer);
+        screen.SceneObject.SetActive(false);
+        return screen;
+    }
+
+    public static Image Picture(RectTransform rect, string? sprite, Vector4 color, float fillAmount = 1f) =>
+        rect.SceneObject.AddComponent<Image>(image =>
+        {
+            image.Sprite = sprite;
+            image.Color = color;
+            image.FillAmount = fillAmount;
+        });
+
+    public static Image Picture(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 offset, string? sprite, Vector4 color) =>
+        Picture(Anchored(name, parent, anchor, size, offset), sprite, color);
+
+    public static Text Caption(RectTransform rect, string words, float fontSize, Vector4 color, TextAlignment alignment = TextAlignment.Center, bool bold = false) =>
+        rect.SceneObject.AddComponent<Text>(text =>
+        {
+            text.Value = words;
+            text.FontSize = fontSize;
+            text.Color = color;
+            text.Alignment = alignment;
+            text.Bold = bold;
+        });
+
+    public static Text Caption(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 offset, string words, float fontSize, Vector4 color, TextAlignment alignment = TextAlignment.Center, bool bold = false) =>
+        Caption(Anchored(name, parent, anchor, size, offset), words, fontSize, color, alignment, bold);
+
+    /// <summary>A button that takes the pointer, with a background picture and, when given, a caption across it.</summary>
+    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 offset, string? sprite, Vector4 color, string? words, Action onClick, float fontSize = 28f)
+    {
+        var rect = Anchored(name, parent, anchor, size, offset, blocksPointer: true);
+        Picture(rect, sprite, color);
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.Clicked.Add(onClick);
+        if (words != null)
+            Caption(Stretched("Label", rect.Transform), words, fontSize, White, bold: true);
+        return button;
+    }
+
+    /// <summary>A button that also reports pointer down, up and exit, for controls that act while held.</summary>
+    public static ButtonWithEvents HoldButton(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 offset, string? sprite, Vector4 color)
+    {
+        var rect = Anchored(name, parent, anchor, size, offset, blocksPointer: true);
+        Picture(rect, sprite, color);
+        return rect.SceneObject.AddComponent<ButtonWithEvents>();
+    }
+}

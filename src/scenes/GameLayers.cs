@@ -12,8 +12,11 @@ public static class GameLayers
     public const int Projectiles = 12;
     public const int Blasts = 13;
 
+    /// <summary>The first level's gate: the tutorial tells it apart from the other buildings by its layer.</summary>
+    public const int BaseDoor = 14;
+
     /// <summary>What the gun camera's centre ray can rest on.</summary>
-    public static readonly int AimMask = LayerMask.Of(Ground, Scenery, Units, Buildings);
+    public static readonly int AimMask = LayerMask.Of(Ground, Scenery, Units, Buildings, BaseDoor);
 
     /// <summary>Bullets do not stop each other, and a blast only looks for things that can be hurt.</summary>
     public static void Configure(PhysicsWorld physics)

@@ -58,10 +58,17 @@ public sealed class LevelBuilder(GameContent content)
         });
         foreach (var enemy in level.Enemies)
             Place(root, content.Units.BuildEnemy(enemy.Type).SceneObject, enemy);
+        var buildings = new List<BuildingPrefab>(level.Buildings.Count);
         foreach (var building in level.Buildings)
-            Place(root, content.Buildings.Build(building.Type).SceneObject, building);
+        {
+            var placed = content.Buildings.Build(building.Type);
+            Place(root, placed.SceneObject, building);
+            buildings.Add(placed);
+        }
         foreach (var item in level.Scenery)
             AddScenery(root, item);
+        // Only a level with the first level's gate gets the tutorial's helper.
+        OnboardingTemplates.AddHelper(root, buildings);
         return root;
     }
 

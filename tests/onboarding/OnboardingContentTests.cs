@@ -84,15 +84,22 @@ public sealed class OnboardingContentTests
     [Fact]
     public void The_hints_are_thirteen_hidden_widgets_that_never_take_the_pointer_and_hands_that_stay_on_their_buttons()
     {
-        using var t = new TestWorld().WithEmptyScene();
-        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1280f, 720f);
-        var weapons = Anchored("Weapons", canvas.Transform, BottomRight, new Vector2(340f, 220f), new Vector2(-24f, 24f), blocksPointer: false);
-        var machineGun = Anchored("Machine Gun Button", weapons.Transform, BottomRight, new Vector2(168f), Vector2.Zero, blocksPointer: true);
-        var missile = Anchored("Missile Button", weapons.Transform, BottomRight, new Vector2(128f), new Vector2(-196f, 0f), blocksPointer: true);
-        var restart = Anchored("Restart Button", canvas.Transform, TopLeft, new Vector2(136f, 48f), new Vector2(16f, -16f), blocksPointer: true);
-
-        var controller = OnboardingHintsUi.Build(canvas.Transform, weapons.SceneObject, restart.SceneObject, machineGun.SceneObject, missile.SceneObject);
+        using var t = new TestWorld();
+        Canvas canvas = null!;
+        RectTransform weapons = null!, machineGun = null!, missile = null!, restart = null!;
+        OnboardingController controller = null!;
+        // Built as the game scene builds its UI: before the canvas has come up and sized itself.
+        t.World.Scenes.Register(0, "HUD", _ =>
+        {
+            canvas = new SceneObject("Canvas").AddComponent<Canvas>(c => c.ReferenceResolution = new Vector2(1280f, 720f));
+            // Not quite where the HUD has them, so the hands must follow the buttons they are given.
+            weapons = Anchored("Weapons", canvas.Transform, BottomRight, new Vector2(340f, 220f), new Vector2(-60f, 40f));
+            machineGun = Anchored("Machine Gun Button", weapons.Transform, BottomRight, new Vector2(168f), Vector2.Zero, blocksPointer: true);
+            missile = Anchored("Missile Button", weapons.Transform, BottomRight, new Vector2(128f), new Vector2(-196f, 0f), blocksPointer: true);
+            restart = Anchored("Restart Button", canvas.Transform, TopLeft, new Vector2(136f, 48f), new Vector2(16f, -16f), blocksPointer: true);
+            controller = OnboardingHintsUi.Build(canvas.Transform, weapons.SceneObject, restart.SceneObject, machineGun.SceneObject, missile.SceneObject);
+        });
+        t.World.Scenes.Load(0);
 
         Assert.Same(weapons.SceneObject, controller.weaponsContainer);
         Assert.Same(restart.SceneObject, controller.restartButton);
@@ -117,7 +124,7 @@ public sealed class OnboardingContentTests
             Assert.False(string.IsNullOrWhiteSpace(hint.GetComponentInChildren<Text>(includeInactive: true)?.Value)));
 
         // The hands point at their buttons, on the reference screen and on a larger one alike.
-        foreach (var (width, height) in new[] { (1280f, 720f), (1920f, 1080f) })
+        foreach (var (width, height) in new[] { (1280f, 720f), (1920f, 1080f), (854f, 480f) })
         {
             canvas.SetScreenSize(width, height);
             AssertOn(machineGun, controller.tapToShootHand!);

@@ -20,7 +20,7 @@ public static class OnboardingTemplates
     /// The tutorial gate's layer. The gate must not lie on the buildings layer: the helper tells the gate apart
     /// from a building standing in front of it by casting against the two layers separately.
     /// </summary>
-    public const int BaseDoorLayer = 14;
+    public const int BaseDoorLayer = GameLayers.BaseDoor;
 
     public const string HelperName = "Onboarding Helper";
 

@@ -60,7 +60,7 @@ public static class GameScene
             source.loop = true;
         });
         music.AddComponent<MusicController>();
-        new SceneObject("UI").AddComponent<UIController>();
+        Ui.GameUi.Build(scene, content);
         var pools = new SceneObject("Ammo Pools");
         pools.AddComponent<AmmoPoolSystem>(system =>
         {

@@ -72,7 +72,7 @@ public class Canvas : Component
 
     // Widgets may be placed before the canvas is created (a scene is built before its call-backs run), against a
     // rectangle the canvas has not sized yet; laying out again keeps what they asked for.
-    protected override void OnCreated() => Layout();
+    protected override void OnCreated() => Relayout(null);
 
     private void Relayout(Action? change)
     {

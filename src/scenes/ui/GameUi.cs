@@ -9,8 +9,8 @@ namespace TopCover.Scenes.Ui;
 
 /// <summary>
 /// Builds the UI of a level scene: one screen-space canvas laid out for 1280 × 720 and scaled to the window,
-/// with the upgrades screen, the battle HUD, the win and lose screens, the two tutorial overlays and the
-/// settings panel, all wired to the screen flow controller on the canvas's object.
+/// with the upgrades screen, the battle HUD, the win and lose screens, the two tutorial overlays, the tutorial's
+/// hints and the settings panel, all wired to the screen flow controller on the canvas's object.
 /// </summary>
 public static class GameUi
 {
@@ -31,7 +31,7 @@ public static class GameUi
         var screens = root.AddComponent<UIController>();
         var parent = canvas.Transform;
 
-        // Later siblings draw over earlier ones: screens, then the tutorial's overlays, then settings over all.
+        // Later siblings draw over earlier ones: screens, then the tutorial's overlays and hints, then settings over all.
         var upgrades = HiddenScreen(UpgradesScreenName, parent, blocksPointer: true);
         screens.upgradesScreen = UpgradesUi.Build(upgrades.SceneObject, content);
         screens.gameplayScreen = HudUi.Build(canvas, screens);
@@ -39,6 +39,9 @@ public static class GameUi
         screens.failScreen = ResultScreensUi.BuildLoseScreen(parent, screens);
         screens.firstOnboarding = HiddenScreen(FirstOnboardingName, parent, blocksPointer: false).SceneObject;
         screens.secondOnboarding = HiddenScreen(SecondOnboardingName, parent, blocksPointer: false).SceneObject;
+        var hud = screens.gameplayScreen;
+        // The tutorial's hints lie over the HUD and hear the tutorial's start, so they hang on the canvas itself.
+        OnboardingHintsUi.Build(parent, hud.weaponsContainer!, hud.restartButton!, hud.machineGun!.SceneObject, hud.missile!.SceneObject);
         screens.settingsUI = SettingsUi.Build(parent, screens);
         return screens;
     }

@@ -65,7 +65,7 @@ public sealed class GameUiTests : IDisposable
         var names = new List<string>();
         foreach (var child in canvas.Transform.Children)
             names.Add(child.Name);
-        Assert.Equal(["Upgrades Screen", "Gameplay Screen", "Win Screen", "Lose Screen", "First Onboarding", "Second Onboarding", "Settings"], names);
+        Assert.Equal(["Upgrades Screen", "Gameplay Screen", "Win Screen", "Lose Screen", "First Onboarding", "Second Onboarding", "Onboarding", "Settings"], names);
         Assert.Same(screens, UIController.instance);
         Assert.Equal("Upgrades Screen", screens.upgradesScreen!.Name);
         Assert.NotNull(screens.winScreen!.Transform.Find(ResultScreensUi.MoneyEarnedSlotName)!.SceneObject.GetComponent<WinScreen>());
@@ -83,7 +83,7 @@ public sealed class GameUiTests : IDisposable
         test.Step();
         test.Step();
 
-        Assert.Equal(["Gameplay Screen"], Shown());
+        Assert.Equal(["Gameplay Screen", "Onboarding"], Shown());
         Assert.Equal("MISSION 1", Hud.missionText!.Value);
         Assert.Equal("LEVEL 1", screens.level!.Value);
         Assert.Contains("MISSION COMPLETE", Captions(screens.winScreen!));
@@ -204,7 +204,7 @@ public sealed class GameUiTests : IDisposable
     {
         test.Step();
         Tap(Centre(Button(Hud.SceneObject, "Settings Button")));
-        Assert.Equal(["Gameplay Screen", "Settings"], Shown());
+        Assert.Equal(["Gameplay Screen", "Onboarding", "Settings"], Shown());
         Assert.True(screens.soundOn!.ActiveSelf && !screens.soundOff!.ActiveSelf);
 
         // The panel takes touches meant for the HUD below it.
@@ -216,7 +216,7 @@ public sealed class GameUiTests : IDisposable
         Assert.True(screens.soundOff!.ActiveSelf && !screens.soundOn.ActiveSelf);
 
         Tap(Centre(Button(screens.settingsUI!, "Close Button")));
-        Assert.Equal(["Gameplay Screen"], Shown());
+        Assert.Equal(["Gameplay Screen", "Onboarding"], Shown());
     }
 
     [Theory]

@@ -11,7 +11,7 @@ public sealed class CommandLine
 
     private static readonly HashSet<string> WithValue =
     [
-        "--level", "--seconds", "--seed", "--data-dir", "--report", "--stress", "--content", "--control-type",
+        "--level", "--seconds", "--seed", "--data-dir", "--report", "--stress", "--content", "--control-type", "--levels",
         "--frames", "--screenshot", "--record", "--every", "--fps-report", "--width", "--height",
     ];
 
@@ -41,6 +41,22 @@ public sealed class CommandLine
     }
 
     public bool Has(string name) => values.ContainsKey(name);
+
+    /// <summary>A range of levels written "A-B" (or one level "A"), 1-based and in order.</summary>
+    public (int First, int Last)? LevelRange()
+    {
+        var text = Text("--levels");
+        if (text == null)
+            return null;
+        var parts = text.Split('-', 2);
+        if (int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var first) && first >= 1)
+        {
+            var last = first;
+            if (parts.Length == 1 || (int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out last) && last >= first))
+                return (first, last);
+        }
+        throw new ArgumentException($"--levels must be a range such as 1-5, not '{text}'.");
+    }
 
     /// <summary>The weapon control type: classic, shoot-and-aim (the default, which suits a mouse) or auto.</summary>
     public TopCover.Weapons.ShootController.ControlType ControlType() => Text("--control-type") switch

@@ -23,6 +23,9 @@ const string Usage = """
                 [--seconds S] [--seed K] [--data-dir D] [--report FILE]
           play level N without a window at 60 Hz and write a JSON report; with --autoplay a bot
           plays the guns through the same inputs a person uses
+      top-cover --headless --levels A-B [--autoplay] [...]
+          play levels A to B in order through the upgrades screens, carrying money and upgrades in the
+          save (a defeat is retried up to three times); reports every level attempt
       top-cover --headless --stress N [--seconds S] [--seed K] [--report FILE]
           a flat field with N allies against N enemies and N/25 towers, for performance work
 
@@ -121,9 +124,11 @@ static int RunHeadless(CommandLine options, string contentRoot)
     var stress = options.Has("--stress") ? options.Int("--stress", 0, 1, 5000) : (int?)null;
     var dataDirectory = options.Text("--data-dir") is { } given ? Path.GetFullPath(given) : Directory.CreateTempSubdirectory("top-cover-run-").FullName;
     Directory.CreateDirectory(dataDirectory);
+    var range = options.LevelRange();
     var runOptions = new BattleRunOptions
     {
-        Level = options.Int("--level", 1, 1, 10_000),
+        Level = range?.First ?? options.Int("--level", 1, 1, 10_000),
+        LastLevel = range?.Last,
         Seconds = options.Float("--seconds", stress != null ? 60f : 300f, 1f, 36_000f),
         Seed = options.Int("--seed", 1, int.MinValue, int.MaxValue),
         DataDirectory = dataDirectory,
@@ -134,7 +139,8 @@ static int RunHeadless(CommandLine options, string contentRoot)
     };
     using var run = new BattleRun(runOptions);
     var report = run.Run();
-    var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase });
+    var jsonOptions = new JsonSerializerOptions { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    var json = range != null ? JsonSerializer.Serialize(new { levels = run.Reports }, jsonOptions) : JsonSerializer.Serialize(report, jsonOptions);
     if (options.Text("--report") is { } reportFile)
     {
         AtomicFile.Write(reportFile, System.Text.Encoding.UTF8.GetBytes(json + "\n"));

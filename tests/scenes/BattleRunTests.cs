@@ -161,6 +161,31 @@ public sealed class BattleRunTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_run_from_a_new_player_plays_the_levels_in_order_through_the_upgrades_screens_carrying_the_save()
+    {
+        using var run = new BattleRun(new BattleRunOptions
+        {
+            Level = 1,
+            LastLevel = 3,
+            Seconds = 240f,
+            Seed = 2,
+            DataDirectory = Path.Combine(dataDirectory, "run"),
+            ContentRoot = content.Root,
+            Autoplay = true,
+        }, new RecordingLogSink());
+        run.Run();
+
+        Assert.Equal([1, 2, 3], run.Reports.Select(report => report.Level));
+        Assert.All(run.Reports, report => Assert.Equal("win", report.Outcome));
+        // Each win banks its prize; money spent on upgrades in between comes off the next total.
+        var spentBeforeLevel2 = 100 + 220 - run.Reports[1].Money;
+        Assert.True(run.Reports[1].UpgradesBought > 0 && spentBeforeLevel2 > 0);
+        Assert.Equal(run.Content.SaveData.money, run.Reports[2].Money);
+        Assert.True(run.Content.SaveData.machineGunLevel + run.Content.SaveData.missileLevel + run.Content.SaveData.troopsLevel > 3);
+        Assert.Equal(4, run.World.Preferences.GetInt(GameLevelsController.PLAYERPREFS_REAL_LEVEL_INDEX));
+    }
+
     private BattleRunOptions Options(int level, float seconds = 240f, string? contentRoot = null) => new()
     {
         Level = level,

@@ -5,6 +5,9 @@ public sealed class BattleReport
 {
     public int Level { get; set; }
 
+    /// <summary>1 for the first try at the level, 2 after a defeat, and so on.</summary>
+    public int Attempt { get; set; } = 1;
+
     /// <summary>"win", "lose" or "timeout".</summary>
     public string Outcome { get; set; } = "timeout";
 
@@ -34,6 +37,12 @@ public sealed class BattleReport
 
     /// <summary>Times the machine gun overheated (with autoplay).</summary>
     public int Overheats { get; set; }
+
+    /// <summary>Upgrades the bot bought on the upgrades screen before this level's battle.</summary>
+    public int UpgradesBought { get; set; }
+
+    /// <summary>Saved money when the level was decided (prize included after a win).</summary>
+    public int Money { get; set; }
 
     public FrameTimes MsPerFrame { get; set; } = new();
 

@@ -14,18 +14,26 @@ using TopCover.Weapons;
 namespace TopCover.Scenes.Runs;
 
 /// <summary>
-/// Plays one level without a window at a fixed 60 Hz step and counts what happens. It stands in for the
-/// player only where the battle waits for one: it leaves the upgrades screen as its play button would.
+/// Plays levels without a window at a fixed 60 Hz step and counts what happens: one level, or a run of levels
+/// in order through the upgrades screens, with money and upgrades carried in the save. Without the bot it
+/// stands in for the player only where the game waits for one: it leaves the upgrades screen as its play
+/// button would, and moves on from a result screen as its buttons would.
 /// </summary>
 public sealed class BattleRun : IDisposable
 {
+    /// <summary>Attempts at one level of a run before the run gives up.</summary>
+    public const int MaxAttempts = 3;
+
     private readonly BattleRunOptions options;
     private readonly World world;
     private readonly List<double> stepMilliseconds = [];
-    private readonly BattleReport report;
+    private readonly List<BattleReport> reports = [];
+    private BattleReport report;
     private PlayerBot? bot;
     private bool upgradesLeft;
     private bool finished;
+    private double levelStartTime;
+    private int attempt = 1;
 
     public BattleRun(BattleRunOptions options, ILogSink? log = null, IAnalyticsSink? analytics = null)
     {
@@ -46,7 +54,8 @@ public sealed class BattleRun : IDisposable
         {
             ContentRoot = world.Content.RootDirectory,
             // The test field is played as a second level, so soldiers take damage as in any real battle.
-            LevelNumber = stressLevels is null ? options.Level : 2,
+            // A run of levels follows the stored progression, so only its first level is placed by hand.
+            LevelNumber = stressLevels is not null ? 2 : IsCampaign ? null : options.Level,
             Levels = stressLevels,
             ControlType = options.ControlType,
         });
@@ -55,14 +64,27 @@ public sealed class BattleRun : IDisposable
             GameScene.AddLevel(world, Content, StressField.Build(units, Content.Balance));
             StressField.SeedSave(Content, units);
         }
+        if (IsCampaign && options.Level > 1)
+        {
+            world.Preferences.SetInt(GameLevelsController.PLAYERPREFS_LEVEL_INDEX, (options.Level - 1) % Content.Balance.Levels.Length);
+            world.Preferences.SetInt(GameLevelsController.PLAYERPREFS_REAL_LEVEL_INDEX, options.Level);
+        }
     }
 
     public World World => world;
 
     public GameContent Content { get; }
 
-    /// <summary>True once the battle is decided (after a win, once the win screen is up) or time ran out.</summary>
-    public bool IsFinished => finished || world.Time.Time >= options.Seconds;
+    /// <summary>True once every level is decided (a win counts once its win screen is up) or time ran out.</summary>
+    public bool IsFinished => finished || world.Time.Time - levelStartTime >= options.Seconds;
+
+    /// <summary>The report of the level being played.</summary>
+    public BattleReport Report => report;
+
+    /// <summary>Every finished level attempt of a run, in order.</summary>
+    public IReadOnlyList<BattleReport> Reports => reports;
+
+    private bool IsCampaign => options.LastLevel is not null && options.StressUnits is null;
 
     /// <summary>Plays until the battle is decided or time runs out.</summary>
     public BattleReport Run()
@@ -96,17 +118,21 @@ public sealed class BattleRun : IDisposable
     /// <summary>One 60 Hz frame, timed.</summary>
     public void Step()
     {
-        LeaveUpgradesScreen();
+        if (bot == null)
+            LeaveUpgradesScreen();
         bot?.Think(BattleRunOptions.FrameSeconds);
         var started = Stopwatch.GetTimestamp();
         world.Step(BattleRunOptions.FrameSeconds);
         stepMilliseconds.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         report.Frames++;
-        if (report.Outcome == "win" && UIController.instance != null && UIController.instance.ShownScreen == UIController.CurrentScreen.Win)
-            finished = true;
+        var screens = UIController.instance;
+        var won = report.Outcome == "win" && screens != null && screens.ShownScreen == UIController.CurrentScreen.Win;
+        var lost = report.Outcome == "lose";
+        if (won || lost)
+            FinishLevel(won);
     }
 
-    /// <summary>Stops counting and fills in the report.</summary>
+    /// <summary>Stops counting and fills in the report of the level being played.</summary>
     public BattleReport Stop()
     {
         LevelManager.onGameplayVictory -= OnVictory;
@@ -114,21 +140,47 @@ public sealed class BattleRun : IDisposable
         AllyUnitsSpawner.onUnitSpawn -= OnUnitSpawn;
         UnitPrefab.onUnitKilled -= OnUnitKilled;
         BuildingPrefab.onBuildingDestroyed -= OnBuildingDestroyed;
-        if (bot != null)
+        bot?.Stop();
+        if (!reports.Contains(report))
         {
-            bot.Stop();
-            report.PlayerShots = bot.PlayerShots;
-            report.Missiles = bot.Missiles;
-            report.Overheats = bot.Overheats;
+            Complete();
+            reports.Add(report);
         }
-        Complete();
         return report;
     }
 
     public void Dispose() => world.Dispose();
 
-    /// <summary>The report so far.</summary>
-    public BattleReport Report => report;
+    // A decided level: alone, the run is over; in a run of levels, the result screen's button leads on.
+    private void FinishLevel(bool won)
+    {
+        Complete();
+        reports.Add(report);
+        var levels = GameLevelsController.Instance;
+        var screens = UIController.instance;
+        var realLevel = report.Level;
+        if (!IsCampaign || screens == null || levels == null || (won && realLevel >= options.LastLevel) || (!won && attempt >= MaxAttempts))
+        {
+            finished = true;
+            return;
+        }
+        attempt = won ? 1 : attempt + 1;
+        if (won)
+            screens.NextLevel();
+        else
+            screens.LoseLevelRepeat();
+        BeginLevel();
+    }
+
+    private void BeginLevel()
+    {
+        var levels = GameLevelsController.Instance;
+        report = new BattleReport { Level = levels != null ? levels.RealLevel : options.Level, Attempt = attempt };
+        stepMilliseconds.Clear();
+        upgradesLeft = false;
+        levelStartTime = world.Time.Time;
+        bot?.StartLevel();
+    }
 
     private void LeaveUpgradesScreen()
     {
@@ -146,7 +198,7 @@ public sealed class BattleRun : IDisposable
 
     private void Complete()
     {
-        report.GameSeconds = Math.Round(world.Time.Time, 3);
+        report.GameSeconds = Math.Round(world.Time.Time - levelStartTime, 3);
         var manager = LevelManager.instance;
         if (manager != null)
         {
@@ -156,6 +208,14 @@ public sealed class BattleRun : IDisposable
         }
         var pools = AmmoPoolSystem.instance;
         report.ProjectilesFired = pools != null ? pools.Launches : 0;
+        report.Money = Content.SaveData.money;
+        if (bot != null)
+        {
+            report.PlayerShots = bot.PlayerShots;
+            report.Missiles = bot.Missiles;
+            report.Overheats = bot.Overheats;
+            report.UpgradesBought = bot.UpgradesBought;
+        }
         stepMilliseconds.Sort();
         if (stepMilliseconds.Count > 0)
         {
@@ -167,7 +227,7 @@ public sealed class BattleRun : IDisposable
     private void OnVictory()
     {
         report.Outcome = "win";
-        Log.Info($"Level {options.Level}: victory after {world.Time.Time:0.0} s of game time.");
+        Log.Info($"Level {report.Level}: victory after {world.Time.Time - levelStartTime:0.0} s of game time.");
     }
 
     private void OnDefeat()
@@ -175,8 +235,7 @@ public sealed class BattleRun : IDisposable
         if (report.Outcome == "lose")
             return;
         report.Outcome = "lose";
-        finished = true;
-        Log.Info($"Level {options.Level}: defeat after {world.Time.Time:0.0} s of game time.");
+        Log.Info($"Level {report.Level}: defeat after {world.Time.Time - levelStartTime:0.0} s of game time.");
     }
 
     private void OnUnitSpawn() => report.AlliesSpawned++;

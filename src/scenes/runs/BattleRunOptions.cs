@@ -8,7 +8,10 @@ public sealed class BattleRunOptions
     /// <summary>1-based level of the sequence.</summary>
     public int Level { get; init; } = 1;
 
-    /// <summary>At most this much game time is played before the run counts as a time-out.</summary>
+    /// <summary>When set, a run of levels from <see cref="Level"/> to this one, in order, through the upgrades screens.</summary>
+    public int? LastLevel { get; init; }
+
+    /// <summary>At most this much game time is played per level before the run counts as a time-out.</summary>
     public float Seconds { get; init; } = 300f;
 
     public int Seed { get; init; } = 1;

@@ -19,6 +19,7 @@ namespace TopCover.Scenes.Runs;
 public sealed class PlayerBot
 {
     public const int AimFinger = 0;
+    public const int ButtonFinger = 1;
 
     private const float FireAngle = 2.5f;
     private const float MissileAngle = 1.5f;
@@ -34,6 +35,7 @@ public sealed class PlayerBot
     private bool triggerHeld;
     private bool wasLocked;
     private SceneObject? target;
+    private bool buttonFingerDown;
 
     public PlayerBot(World world)
     {
@@ -56,9 +58,37 @@ public sealed class PlayerBot
         Release();
     }
 
+    /// <summary>Upgrades bought on this level's upgrades screen, cheapest first.</summary>
+    public int UpgradesBought { get; private set; }
+
+    /// <summary>Starts the counts of a new level.</summary>
+    public void StartLevel()
+    {
+        PlayerShots = 0;
+        Missiles = 0;
+        Overheats = 0;
+        UpgradesBought = 0;
+        Release();
+    }
+
     /// <summary>Decides this frame's input; call before the frame is stepped.</summary>
     public void Think(float frameSeconds)
     {
+        if (buttonFingerDown)
+        {
+            // A tap: the finger that pressed a button last frame lifts now, which clicks it.
+            TouchInput.Of(world).End(ButtonFinger);
+            buttonFingerDown = false;
+            return;
+        }
+        var screens = UIController.instance;
+        if (screens != null && screens.ShownScreen == UIController.CurrentScreen.Upgrades && screens.upgradesScreen is { } upgrades
+            && upgrades.IsReady && upgrades.SceneObject.ActiveInHierarchy)
+        {
+            Release();
+            ShopAndPlay(upgrades);
+            return;
+        }
         var manager = LevelManager.instance;
         var camera = Camera.main;
         var shooter = ShootController.instance;
@@ -82,6 +112,32 @@ public sealed class PlayerBot
         UseMachineGun(shooter, onTarget);
         if (error < MissileAngle && shooter.missileCooldown <= 0f && WorthAMissile(manager, target))
             GameplayScreen.RaiseMissilePress();
+    }
+
+    // Buys the cheapest upgrade it can afford, one tap per frame, then taps play.
+    private void ShopAndPlay(TopCover.Economy.UpgradesScreen screen)
+    {
+        TopCover.Economy.UpgradeButtonPrefab? cheapest = null;
+        foreach (var track in new[] { screen.machineGun, screen.missileGun, screen.troops })
+        {
+            if (track != null && track.CanBuyWithMoney && (cheapest == null || track.ShownPrice < cheapest.ShownPrice))
+                cheapest = track;
+        }
+        if (cheapest != null)
+        {
+            UpgradesBought++;
+            Tap(cheapest.button);
+        }
+        else if (screen.CanPlay && screen.PlayButton != null)
+        {
+            Tap(screen.PlayButton);
+        }
+    }
+
+    private void Tap(Component button)
+    {
+        TouchInput.Of(world).Begin(ButtonFinger, Ui.UpgradesUi.ScreenCenter(button));
+        buttonFingerDown = true;
     }
 
     // The most dangerous enemy: one that can hit a soldier now, nearest to the squad first; towers weigh more.

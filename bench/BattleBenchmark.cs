@@ -9,6 +9,7 @@ namespace TopCover.Bench;
 /// combat: the squad is out, both sides trade fire and the projectile pools have grown.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [InvocationCount(120)]
 public class BattleBenchmark
 {

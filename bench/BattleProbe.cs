@@ -121,6 +121,9 @@ internal static class BattleProbe
         Measure("ally hit, first", allies, 0, 10, u => u.TakeDamage(1));
         Measure("ally hit, again", allies, 0, 10, u => u.TakeDamage(1));
         Measure("enemy kill", enemies, 0, 10, u => u.TakeDamage(100_000));
+        Measure("ally kill", allies, 30, 1, u => u.TakeDamage(100_000));
+        Measure("ally kill", allies, 31, 1, u => u.TakeDamage(100_000));
+        Measure("ally kill", allies, 32, 10, u => u.TakeDamage(100_000));
     }
 
     private static void Measure(string what, List<Units.UnitPrefab> units, int first, int count, Action<Units.UnitPrefab> action)

@@ -14,15 +14,21 @@ namespace TopCover.Bench;
 /// <remarks>
 /// Left to itself a pool grows until the most projectiles a battle keeps in flight at once have flown, which
 /// in these battles is long after most of the enemies have fallen. So before the battle each pool is grown by
-/// launching harmless projectiles high above the field, as many as a battle of this size ever keeps in the
-/// air, and they come back to their pools before the fronts meet.
+/// launching harmless projectiles into an empty corner of the field, as many as a battle of this size ever
+/// keeps in the air, and they come back to their pools before the fronts meet. Likewise, once the squad is out, every health
+/// bar is shown and every unit and building glows twice over, which grows the pools of fade and glow routines to
+/// what a battle in which everybody is hit at once would need; the bars show the health they already show, and
+/// nothing is damaged.
 /// </remarks>
 internal static class BattleSetup
 {
-    /// <summary>Frames played after the squad is out and both sides fire, so every other pool has grown too.</summary>
-    public const int SettleFrames = 300;
+    /// <summary>Frames played after the squad is out and both sides fire: the effects shown to grow their pools end in them.</summary>
+    public const int SettleFrames = 360;
 
-    private const float WarmHeight = 10_000f;
+    // An empty corner of the 400 m field, far from the squad's start, the path and the enemies.
+    private const float WarmCornerX = 110f;
+    private const float WarmCornerZ = -195f;
+    private const float WarmHeight = 20f;
 
     public static BattleRun Join(string dataDirectory, int unitsPerSide, int seed = 7) => Join(dataDirectory, unitsPerSide, new RecordingLogSink(), seed);
 
@@ -42,15 +48,41 @@ internal static class BattleSetup
             if (run.Report.AlliesSpawned >= unitsPerSide && pools.Launches - warmLaunches > unitsPerSide)
                 break;
         }
+        var manager = LevelManager.instance ?? throw new InvalidOperationException("The test field did not load.");
+        GrowEffectPools(manager);
         for (var i = 0; i < SettleFrames && !run.IsFinished; i++)
             run.Step();
-        var manager = LevelManager.instance ?? throw new InvalidOperationException("The test field did not load.");
         if (run.IsFinished || run.Report.AlliesSpawned < unitsPerSide || manager.allyUnits.Count == 0 || manager.enemyUnits.Count == 0)
             throw new InvalidOperationException($"The battle did not reach steady combat: {run.Report.AlliesSpawned} allies spawned, {manager.allyUnits.Count} alive, {manager.enemyUnits.Count} enemies, outcome {run.Report.Outcome}.");
         return run;
     }
 
-    /// <summary>Launches, per pool, as many projectiles as a battle of this size keeps in flight at most.</summary>
+    private static void GrowEffectPools(LevelManager manager)
+    {
+        foreach (var unit in manager.allyUnits)
+            Touch(unit.hpBar, unit.destroyBehaviour);
+        foreach (var unit in manager.enemyUnits)
+            Touch(unit.hpBar, unit.destroyBehaviour);
+        foreach (var building in manager.enemyBuildings)
+            Touch(building.hpBar, building.destroyBehaviour);
+    }
+
+    private static void Touch(HpbarUI? bar, DestroyBehaviour? looks)
+    {
+        if (bar != null)
+            bar.UpdateHP(bar.hp.FillAmount);
+        // Two glows each: in the thick of a battle a unit's glows overlap.
+        if (looks != null)
+        {
+            looks.TakeDamage(1);
+            looks.TakeDamage(1);
+        }
+    }
+
+    /// <summary>
+    /// Launches, per pool, as many projectiles as a battle of this size keeps in flight at most, straight down
+    /// into an empty corner of the field: each hit on the ground also takes a delayed call, as hits in battle do.
+    /// </summary>
     private static void GrowPools(AmmoPoolSystem pools, int unitsPerSide)
     {
         var perPool = (unitsPerSide / 2) + 64;
@@ -59,9 +91,9 @@ internal static class BattleSetup
             for (var i = 0; i < perPool; i++)
             {
                 var ammo = pools.GetAmmoPrefab(pool.ammoPrefab);
-                ammo.Transform.Position = new Vector3(i * 4f, WarmHeight, 0f);
-                ammo.Transform.Forward = Vector3.UnitY;
-                ammo.Initialize(0, 0f, Vector3.UnitY, UnitPrefab.AllyOrEnemy.None);
+                ammo.Transform.Position = new Vector3(WarmCornerX + (i % 36 * 2f), WarmHeight, WarmCornerZ + (i / 36 * 2f));
+                ammo.Transform.Forward = -Vector3.UnitY;
+                ammo.Initialize(0, 0f, -Vector3.UnitY, UnitPrefab.AllyOrEnemy.None);
             }
         }
     }

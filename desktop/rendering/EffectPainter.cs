@@ -27,6 +27,14 @@ public sealed class EffectPainter(ModelLibrary models)
             Billboard(models.SoftDisc.Glow, world, radius, color * near);
     }
 
+    /// <summary>A camera-facing ball of flame in its own colour, fading at its rim.</summary>
+    public void FlameBall(Vector3 world, float radius, Vector3 color)
+    {
+        var near = NearFade(world);
+        if (near > 0f)
+            Billboard(models.SoftDisc.Flame, world, radius * near, color);
+    }
+
     /// <summary>A camera-facing puff: <paramref name="grey"/> brightness, <paramref name="opacity"/> at its middle, <paramref name="heat"/> in infrared.</summary>
     public void Puff(Vector3 world, float radius, float grey, float opacity, float heat)
     {
@@ -44,13 +52,15 @@ public sealed class EffectPainter(ModelLibrary models)
     }
 
     /// <summary>A streak with its bright head at <paramref name="head"/> and its tail <paramref name="length"/> metres back against <paramref name="direction"/>.</summary>
-    public void Streak(Vector3 head, Vector3 direction, float length, float width, Vector3 color, bool smoke = false)
+    public void Streak(Vector3 head, Vector3 direction, float length, float width, Vector3 color, bool smoke = false, bool flame = false)
     {
         var near = NearFade(head);
         if (direction.LengthSquared() < 1e-8f || length <= 0f || near <= 0f)
             return;
         if (smoke)
             color.Y *= near;
+        else if (flame)
+            width *= near;
         else
             color *= near;
         var tail = Vector3.Normalize(RenderSpace.Direction(-direction));
@@ -65,7 +75,7 @@ public sealed class EffectPainter(ModelLibrary models)
             other.X * width, other.Y * width, other.Z * width, 0f,
             tail.X * length, tail.Y * length, tail.Z * length, 0f,
             p.X, p.Y, p.Z, 1f);
-        (smoke ? models.Streak.Smoke : models.Streak.Glow).Add(m, color);
+        (smoke ? models.Streak.Smoke : flame ? models.Streak.Flame : models.Streak.Glow).Add(m, color);
     }
 
     /// <summary>A flat ring on the ground (a shock wave) of <paramref name="radius"/> metres.</summary>
@@ -84,8 +94,9 @@ public sealed class EffectPainter(ModelLibrary models)
             return;
         var fade = 1f - age / Length;
         var flicker = 0.8f + Noise.Hash(seed, (int)(age * 1000f), 1) * 0.4f;
-        Glow(at, 0.55f * scale * flicker, HotFlame * (1.2f * fade));
-        Streak(at + forward * (0.7f * scale), forward, 0.7f * scale, 0.3f * scale, Flame * (1.4f * fade));
+        FlameBall(at, 0.4f * scale * flicker * fade, HotFlame);
+        Glow(at, 0.6f * scale * flicker, HotFlame * (0.7f * fade));
+        Streak(at + forward * (0.7f * scale), forward, 0.7f * scale, 0.3f * scale, Flame * (1.2f * fade));
     }
 
     /// <summary>A bullet or shell hit: sparks, a flash, and for an area hit a fireball; then dust and smoke drifting up.</summary>
@@ -168,8 +179,8 @@ public sealed class EffectPainter(ModelLibrary models)
             var spot = new Vector3(Noise.Hash(seed, i, 6) - 0.5f, 0f, Noise.Hash(seed, i, 7) - 0.5f) * (size * 0.55f);
             var foot = at + spot + new Vector3(0f, phase * size * 0.25f - size * 0.1f, 0f);
             var tall = size * 0.32f * (1f - phase * 0.5f) * (0.7f + Noise.Hash(seed, i, 9) * 0.6f);
-            var color = Vector3.Lerp(HotFlame, Flame, MathF.Min(1f, phase * 1.5f)) * (0.85f * (1f - phase));
-            Streak(foot, -Vector3.UnitY, tall, size * 0.11f * (1f - phase * 0.4f), color);
+            var color = Vector3.Lerp(HotFlame, Flame, MathF.Min(1f, phase * 1.5f)) * (1f - phase * 0.4f);
+            Streak(foot, -Vector3.UnitY, tall, size * 0.11f * (1f - phase * 0.6f), color, flame: true);
         }
         for (var i = 0; i < 6; i++)
         {
@@ -222,8 +233,8 @@ public sealed class EffectPainter(ModelLibrary models)
         {
             var offset = Direction(seed, i + 80, upward: 1f) * (scale * 0.35f * t);
             var radius = scale * (0.55f + t * 0.9f) * (0.8f + 0.2f * i / 3f);
-            var color = Vector3.Lerp(HotFlame, Flame, MathF.Min(1f, t * 1.6f)) * (1.2f * fade * fade);
-            Glow(at + offset + new Vector3(0f, t * scale * 0.6f, 0f), radius, color);
+            var color = Vector3.Lerp(HotFlame, Flame, MathF.Min(1f, t * 1.6f)) * (1f - t * 0.5f);
+            FlameBall(at + offset + new Vector3(0f, t * scale * 0.6f, 0f), radius * fade, color);
         }
     }
 

@@ -258,7 +258,7 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         var forward = transform.Forward;
         var tail = transform.Position - forward * 0.6f;
         var flicker = 0.85f + Noise.Hash(link.Seed, (int)(time * 60.0), 3) * 0.3f;
-        effects.Glow(tail, 0.55f * flicker, new Vector3(1f, 0.7f, 0.35f) * 1.6f);
+        effects.Glow(tail, 0.4f * flicker, new Vector3(1f, 0.6f, 0.25f) * 1.2f);
         var speed = link.Ammo?.speed ?? 60f;
         effects.Streak(tail, forward, MathF.Min(14f, age * speed), 0.55f, new Vector3(0.85f, 0.5f, 0.35f), smoke: true);
         effects.Streak(tail, forward, 1.2f, 0.25f, tint * 1.4f);

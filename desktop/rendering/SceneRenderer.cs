@@ -167,7 +167,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         lit.SetFrame(view, palette, infrared);
         litStatic.SetFrame(view, palette, infrared);
 
-        DrawGrounds(palette);
         var drawn = 0;
         foreach (var part in models.Parts)
         {
@@ -175,6 +174,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             drawn += DrawBatch(part, part.Glowing, part.Glowing.Emission * 0.35f);
         }
         InstancesDrawn = drawn;
+        // PERF: the ground goes after the models, so the pixels they cover fail the depth test before shading.
+        DrawGrounds(palette);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -184,6 +185,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(effectMaterial.Shader, effectSmokeLocation, 1f, ShaderUniformDataType.Float);
         DrawEffects(models.SoftDisc.Mesh, models.SoftDisc.Smoke);
         DrawEffects(models.Streak.Mesh, models.Streak.Smoke);
+        Raylib.SetShaderValue(effectMaterial.Shader, effectSmokeLocation, 2f, ShaderUniformDataType.Float);
+        DrawEffects(models.SoftDisc.Mesh, models.SoftDisc.Flame);
+        DrawEffects(models.Streak.Mesh, models.Streak.Flame);
         Raylib.EndBlendMode();
         Raylib.BeginBlendMode(BlendMode.Additive);
         Raylib.SetShaderValue(effectMaterial.Shader, effectSmokeLocation, 0f, ShaderUniformDataType.Float);

@@ -116,8 +116,9 @@ public static class ShaderSources
         """;
 
     /// <summary>
-    /// Glows add light: the instance colour times the vertex colour, faded by the vertex alpha. Smoke blends: the
-    /// instance colour is (grey, opacity, heat).
+    /// Three kinds of sprite. Glows add light: the instance colour times the vertex colour, faded by the vertex
+    /// alpha. Smoke blends, its instance colour being (grey, opacity, heat). Flames blend in their own colour, so
+    /// fire shows on snow and sand where added light would only turn white.
     /// </summary>
     public const string EffectFragment = """
         #version 330
@@ -128,7 +129,12 @@ public static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            if (smoke > 0.5)
+            if (smoke > 1.5)
+            {
+                vec3 c = thermal > 0.5 ? vec3(0.97) : fragTint;
+                finalColor = vec4(c, fragColor.a * 0.9);
+            }
+            else if (smoke > 0.5)
             {
                 vec3 c = fragColor.rgb * fragTint.r;
                 if (thermal > 0.5)
@@ -168,9 +174,10 @@ public static class ShaderSources
         uniform float time;
         uniform float infrared;
         out vec4 finalColor;
+        // Interleaved gradient noise: grain without a sine per pixel, which software GL pays dearly for.
         float hash(vec2 p)
         {
-            return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453);
+            return fract(52.9829189 * fract(dot(p, vec2(0.06711056, 0.00583715))));
         }
         void main()
         {
@@ -178,7 +185,7 @@ public static class ShaderSources
             vec3 c = texture(texture0, uv).rgb;
             vec2 centred = uv - 0.5;
             float vignette = 1.0 - dot(centred, centred) * 0.75;
-            float grain = hash(floor(uv * resolution) + fract(time) * 97.0) - 0.5;
+            float grain = hash(floor(uv * resolution) + floor(fract(time) * 60.0) * 5.588238) - 0.5;
             if (infrared > 0.5)
             {
                 vec2 px = 1.5 / resolution;

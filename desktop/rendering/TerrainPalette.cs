@@ -68,7 +68,7 @@ public sealed class TerrainPalette
         Road = new Vector3(0.7f, 0.72f, 0.78f),
         SkyTop = new Vector3(0.5f, 0.62f, 0.8f),
         Fog = new Vector3(0.8f, 0.85f, 0.92f),
-        FogDensity = 0.0026f,
+        FogDensity = 0.0021f,
         Sun = new Vector3(0.6f, 0.62f, 0.64f),
         SkyAmbient = new Vector3(0.42f, 0.46f, 0.54f),
         GroundAmbient = new Vector3(0.3f, 0.32f, 0.36f),

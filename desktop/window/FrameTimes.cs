@@ -3,41 +3,47 @@ using TopCover.Platform.Storage;
 
 namespace TopCover.Desktop.Window;
 
-/// <summary>Frame times of a run and their report: the median and the 99th percentile after the warm-up frames.</summary>
+/// <summary>
+/// Frame times of a run and their report: the whole frame, and the three parts it is made of (stepping the
+/// game, drawing, and handing the picture to the screen), each as median and 99th percentile after the warm-up.
+/// </summary>
 public sealed class FrameTimes
 {
     /// <summary>The first frames compile shaders and build meshes; they say nothing about the steady frame.</summary>
     public const int WarmUpFrames = 30;
 
-    private readonly List<double> milliseconds = [];
+    private readonly List<double> frames = [];
+    private readonly List<double> steps = [];
+    private readonly List<double> draws = [];
+    private readonly List<double> presents = [];
 
-    public int Count => milliseconds.Count;
+    public int Count => frames.Count;
 
-    public void Add(double frameMilliseconds) => milliseconds.Add(frameMilliseconds);
-
-    public (double Median, double P99, int Frames) Summary()
+    /// <summary>Adds one frame: its whole time and the time of each part, in milliseconds.</summary>
+    public void Add(double frame, double step, double draw, double present)
     {
-        var skip = milliseconds.Count > WarmUpFrames * 2 ? WarmUpFrames : 0;
-        var steady = milliseconds.GetRange(skip, milliseconds.Count - skip);
-        steady.Sort();
-        if (steady.Count == 0)
-            return (0, 0, 0);
-        var median = steady[steady.Count / 2];
-        var p99 = steady[Math.Min(steady.Count - 1, (int)(steady.Count * 0.99))];
-        return (Math.Round(median, 3), Math.Round(p99, 3), steady.Count);
+        frames.Add(frame);
+        steps.Add(step);
+        draws.Add(draw);
+        presents.Add(present);
     }
+
+    public (double Median, double P99, int Frames) Summary() => Percentiles(frames);
 
     public void Write(string file, int width, int height, string camera)
     {
-        var (median, p99, frames) = Summary();
+        var (median, p99, counted) = Summary();
         var report = new Dictionary<string, object>
         {
             ["width"] = width,
             ["height"] = height,
-            ["frames"] = frames,
-            ["warmUpFramesSkipped"] = milliseconds.Count - frames,
+            ["frames"] = counted,
+            ["warmUpFramesSkipped"] = frames.Count - counted,
             ["medianMs"] = median,
             ["p99Ms"] = p99,
+            ["stepMedianMs"] = Percentiles(steps).Median,
+            ["drawMedianMs"] = Percentiles(draws).Median,
+            ["presentMedianMs"] = Percentiles(presents).Median,
             ["camera"] = camera,
         };
         var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
@@ -45,5 +51,17 @@ public sealed class FrameTimes
         if (!string.IsNullOrEmpty(directory))
             Directory.CreateDirectory(directory);
         AtomicFile.Write(file, System.Text.Encoding.UTF8.GetBytes(json + "\n"));
+    }
+
+    private static (double Median, double P99, int Frames) Percentiles(List<double> values)
+    {
+        var skip = values.Count > WarmUpFrames * 2 ? WarmUpFrames : 0;
+        var steady = values.GetRange(skip, values.Count - skip);
+        steady.Sort();
+        if (steady.Count == 0)
+            return (0, 0, 0);
+        var median = steady[steady.Count / 2];
+        var p99 = steady[Math.Min(steady.Count - 1, (int)(steady.Count * 0.99))];
+        return (Math.Round(median, 3), Math.Round(p99, 3), steady.Count);
     }
 }

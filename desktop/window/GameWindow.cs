@@ -61,11 +61,15 @@ public static class GameWindow
         while (!Raylib.WindowShouldClose())
         {
             var step = options.FixedStep || frame == 0 ? CaptureStep : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
+            var started = Stopwatch.GetTimestamp();
             session.Step(step);
+            var stepped = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
             renderer.Render(session.World, width, height, step, options.Infrared);
+            Rlgl.DrawRenderBatchActive();
+            var drawn = Stopwatch.GetTimestamp();
             frame++;
             var done = options.Frames is { } frames && frame >= frames;
             if (options.RecordDirectory is { } folder && frame % options.RecordEvery == 0)
@@ -77,7 +81,8 @@ public static class GameWindow
             }
             Raylib.EndDrawing();
             var now = clock.Elapsed.TotalMilliseconds;
-            times.Add(now - last);
+            times.Add(now - last, Stopwatch.GetElapsedTime(started, stepped).TotalMilliseconds, Stopwatch.GetElapsedTime(stepped, drawn).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(drawn).TotalMilliseconds);
             last = now;
             if (done)
                 break;

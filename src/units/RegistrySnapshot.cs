@@ -16,7 +16,8 @@ namespace TopCover.Units;
 /// large registry is split into a tree of boxes on the ground (a k-d tree), built at the first search of a
 /// frame; a search opens the boxes nearest first and skips every box that cannot hold anything nearer than the
 /// best so far. The answer is the plain scan's: the same distances from the same float operations, the lowest
-/// registry index among equal distances, and nothing at the limit or beyond.
+/// registry index among equal distances, and nothing at the limit or beyond. The building registry, which every
+/// ally also scans, gets a per-frame position snapshot of its own.
 /// </remarks>
 internal sealed class RegistrySnapshot
 {

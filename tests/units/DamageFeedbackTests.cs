@@ -101,6 +101,47 @@ public sealed class DamageFeedbackTests
     }
 
     [Fact]
+    public void A_steady_stream_of_hits_glows_and_shows_bars_without_allocating_once_warm()
+    {
+        using var t = new TestWorld().WithEmptyScene();
+        var shared = new Material("Soldier");
+        var owners = new List<(DestroyBehaviour Looks, HpbarUI Bar)>();
+        for (var i = 0; i < 30; i++)
+        {
+            var body = new SceneObject("Soldier " + i);
+            owners.Add((BattleFixture.Feedback(body, shared), BattleFixture.HealthBar(body)));
+        }
+        t.Step(Frame);
+        var glowingFrames = 0;
+        void Hits(int frames)
+        {
+            for (var frame = 0; frame < frames; frame++)
+            {
+                // Three hits a frame, each owner hit again every tenth of a second: glows overlap, holds restart.
+                for (var k = 0; k < 3; k++)
+                {
+                    var (looks, bar) = owners[((frame * 3) + k) % owners.Count];
+                    looks.TakeDamage(10);
+                    bar.UpdateHP(0.5f);
+                }
+                t.Step(Frame);
+                if (owners[0].Looks.damageableRenderer.Material!.IsKeywordEnabled("_EMISSION"))
+                    glowingFrames++;
+            }
+        }
+        // Longer than a bar's hold and fade, so every pool has met the most it ever holds at once.
+        Hits(400);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Hits(400);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.InRange(glowingFrames, 400, 800);
+        Assert.All(owners, owner => Assert.Equal("FadeIn", owner.Bar.anim.CurrentStateName));
+    }
+
+    [Fact]
     public void A_health_bar_is_hidden_until_its_first_hit()
     {
         using var t = new TestWorld().WithEmptyScene();

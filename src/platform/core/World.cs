@@ -102,8 +102,6 @@ public sealed class World : IDisposable
     public T? FindService<T>()
         where T : class => services.TryGetValue(typeof(T), out var service) ? (T)service : null;
 
-    public static readonly Dictionary<string, long> DebugBytes = [];
-
     public void AddSystem(IFrameSystem system) => systems.Add(system);
 
     public bool RemoveSystem(IFrameSystem system) => systems.Remove(system);
@@ -185,10 +183,7 @@ public sealed class World : IDisposable
                 continue;
             try
             {
-                var b0 = GC.GetAllocatedBytesForCurrentThread();
                 component.InvokeTriggerContact(other);
-                var b1 = GC.GetAllocatedBytesForCurrentThread() - b0;
-                if (b1 > 0) { var key = "contact " + component.GetType().Name + " <- " + other.SceneObject.Name + " " + b1; DebugBytes.TryGetValue(key, out var v); DebugBytes[key] = v + 1; }
             }
             catch (Exception error)
             {

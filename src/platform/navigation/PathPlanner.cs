@@ -61,6 +61,10 @@ internal sealed class PathPlanner
         }
         else
         {
+            // PERF: room for a path across the whole grid and back, so long detours in battle do not grow the list.
+            var longest = 2 * (grid.Width + grid.Height);
+            if (cellPath.Capacity < longest)
+                cellPath.Capacity = longest;
             var reached = search.Search(grid, (startZ * grid.Width) + startX, (goalZ * grid.Width) + goalX, grid.CellCount, cellPath, out var expanded);
             if (!reached)
             {

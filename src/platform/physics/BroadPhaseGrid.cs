@@ -69,7 +69,7 @@ internal sealed class BroadPhaseGrid
             Array.Resize(ref entryColliders, entries);
             Array.Resize(ref entryNext, entries);
         }
-        cells.EnsureCapacity(colliderCount * 2);
+        cells.EnsureCapacity(entries);
     }
 
     public void Insert(Collider collider)

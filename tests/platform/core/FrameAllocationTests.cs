@@ -33,6 +33,50 @@ public class FrameAllocationTests
         Assert.True(driver.Ticks >= 200);
     }
 
+    [Fact]
+    public void Tearing_down_objects_with_children_and_components_allocates_nothing_once_warm()
+    {
+        using var t = new TestWorld().WithEmptyScene();
+        var batches = new List<List<SceneObject>>();
+        for (var b = 0; b < 2; b++)
+        {
+            var batch = new List<SceneObject>();
+            for (var i = 0; i < 30; i++)
+            {
+                var body = new SceneObject("Body " + i);
+                body.AddComponent<Spinner>();
+                for (var c = 0; c < 3; c++)
+                {
+                    var part = new SceneObject("Part " + c);
+                    part.Transform.SetParent(body.Transform);
+                    part.AddComponent<Spinner>();
+                    new SceneObject("Bit").Transform.SetParent(part.Transform);
+                }
+                batch.Add(body);
+            }
+            batches.Add(batch);
+        }
+        t.Step();
+        void TearDown(List<SceneObject> batch)
+        {
+            foreach (var body in batch)
+            {
+                Component.Destroy(body.GetComponent<Spinner>());
+                SceneObject.Destroy(body);
+            }
+        }
+        TearDown(batches[0]);
+        t.Step();
+        TearDown(batches[1]);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        t.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(batches[1], body => Assert.True(body.IsDestroyed && body.Transform.GetChild(0).IsDestroyed));
+    }
+
     private sealed class Spinner : Component
     {
         private float angle;

@@ -31,6 +31,40 @@ public class TransformTests
         AssertClose(new Vector3(-2f, 0f, 0f), parent.Transform.InverseTransformPoint(new Vector3(0f, 5f, 4f)));
     }
 
+    [Fact]
+    public void World_matrices_are_exactly_scale_then_rotation_then_translation_then_the_parent()
+    {
+        using var t = new TestWorld().WithEmptyScene();
+        var random = new System.Random(7);
+        float Next(float min, float max) => min + ((float)random.NextDouble() * (max - min));
+        var parent = new SceneObject("Parent");
+        var child = new SceneObject("Child");
+        child.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        for (var i = 0; i < 50; i++)
+        {
+            parent.Transform.LocalPosition = new Vector3(Next(-100f, 100f), Next(-5f, 5f), Next(-100f, 100f));
+            parent.Transform.LocalRotation = Rotations.FromEuler(Next(0f, 360f), Next(0f, 360f), Next(0f, 360f));
+            parent.Transform.LocalScale = new Vector3(Next(0.5f, 3f), Next(0.5f, 3f), Next(0.5f, 3f));
+            child.Transform.LocalPosition = new Vector3(Next(-3f, 3f), Next(-3f, 3f), Next(-3f, 3f));
+            child.Transform.LocalRotation = Rotations.FromEuler(0f, Next(0f, 360f), 0f);
+            child.Transform.LocalScale = new Vector3(Next(0.5f, 2f), 1f, Next(0.5f, 2f));
+
+            var parentWorld = Matrix4x4.CreateScale(parent.Transform.LocalScale) * Matrix4x4.CreateFromQuaternion(parent.Transform.LocalRotation)
+                * Matrix4x4.CreateTranslation(parent.Transform.LocalPosition);
+            var childLocal = Matrix4x4.CreateScale(child.Transform.LocalScale) * Matrix4x4.CreateFromQuaternion(child.Transform.LocalRotation)
+                * Matrix4x4.CreateTranslation(child.Transform.LocalPosition);
+            Assert.Equal(parentWorld, parent.Transform.WorldMatrix);
+            Assert.Equal(childLocal * parentWorld, child.Transform.WorldMatrix);
+
+            // A world position set under the parent just moved goes through that parent's new inverse.
+            var wanted = new Vector3(Next(-50f, 50f), Next(0f, 5f), Next(-50f, 50f));
+            child.Transform.Position = wanted;
+            Matrix4x4.Invert(parentWorld, out var inverse);
+            Assert.Equal(Vector3.Transform(wanted, inverse), child.Transform.LocalPosition);
+            AssertClose(wanted, child.Transform.Position, 1e-3f);
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -85,8 +119,8 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => template.Transform.SetParent(live.Transform));
     }
 
-    private static void AssertClose(Vector3 expected, Vector3 actual)
+    private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
     {
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
     }
 }

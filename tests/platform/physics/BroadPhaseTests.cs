@@ -10,6 +10,43 @@ public class BroadPhaseTests
     private static readonly int[] Layers = [0, 0, 8, 9, LayerMask.IgnoreRayCast];
 
     [Fact]
+    public void Colliders_roaming_over_ground_never_visited_before_allocate_nothing()
+    {
+        using var t = new TestWorld().WithEmptyScene();
+        var movers = new List<Collider>();
+        for (var i = 0; i < 60; i++)
+            movers.Add(i % 3 == 0 ? Shapes.Sphere("Shot " + i, new Vector3(i, 1f, 0f), 0.2f, trigger: true) : Shapes.Capsule("Soldier " + i, new Vector3(i, 1f, 2f), 0.4f, 1.8f));
+        var ground = new float[4];
+        Shapes.Terrain("Ground", new Vector3(-5000f, 0f, -5000f), 2, 2, ground, 10_000f, 10_000f);
+        var physics = PhysicsWorld.Of(t.World);
+        var hits = new List<Collider>();
+        void Roam(int frames, int from)
+        {
+            for (var frame = from; frame < from + frames; frame++)
+            {
+                // Each one heads off in its own direction, crossing into new columns every few frames.
+                for (var i = 0; i < movers.Count; i++)
+                {
+                    var angle = i * 0.7f;
+                    movers[i].Transform.Position = new Vector3(MathF.Cos(angle) * frame * 1.5f, 1f, MathF.Sin(angle) * frame * 1.5f);
+                }
+                t.Step();
+                physics.OverlapSphere(movers[frame % movers.Count].Transform.Position, 3f, hits);
+                physics.RayCast(new Vector3(0f, 50f, 0f), new Vector3(MathF.Cos(frame), -1f, MathF.Sin(frame)), out _);
+            }
+        }
+        Roam(20, 0);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Roam(300, 20);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // The last query was round the last frame's mover, which the grid still finds where it went.
+        Assert.Contains(movers[319 % movers.Count], hits);
+    }
+
+    [Fact]
     public void Ray_casts_and_overlaps_match_testing_every_collider_before_and_after_everything_moves()
     {
         using var t = new TestWorld().WithEmptyScene();

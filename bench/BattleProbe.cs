@@ -8,8 +8,10 @@ namespace TopCover.Bench;
 
 /// <summary>
 /// A console probe of the stress-field battle: per-frame time and allocated bytes, split by frame phase and
-/// engine system, and the types behind the allocations (sampled by the runtime every ~100 KB).
-/// Run with <c>dotnet run -c Release -- probe [units...] [--frames N]</c>.
+/// engine system, the types behind the allocations (sampled by the runtime every ~100 KB), and the cost of a
+/// nearest-soldier search against a plain scan. Run with
+/// <c>dotnet run -c Release -- probe [units...] [--frames N] [--windows K]</c>, or <c>probe search</c> for the search
+/// alone on made-up registries.
 /// </summary>
 internal static class BattleProbe
 {
@@ -55,7 +57,6 @@ internal static class BattleProbe
             Window(run, sections, listener, frames);
         foreach (var group in log.Entries.GroupBy(e => e.Level + ": " + e.Message).OrderByDescending(g => g.Count()).Take(15))
             Console.WriteLine($"   log x{group.Count()}: {group.Key}");
-        Operations();
         // Twice: the first round also runs the measuring loops before the runtime has optimised them.
         Searches(run.World.Time.FrameCount, print: false);
         Thread.Sleep(500);
@@ -104,40 +105,6 @@ internal static class BattleProbe
             Console.WriteLine($"   sampled allocation: {type} x{count}");
     }
 
-    /// <summary>What single game operations allocate in the running battle.</summary>
-    private static void Operations()
-    {
-        var manager = LevelManager.instance!;
-        var enemies = manager.enemyUnits;
-        var allies = manager.allyUnits;
-        Measure("bar first", enemies, 20, 10, u => u.hpBar!.UpdateHP(0.5f));
-        Measure("bar again", enemies, 20, 10, u => u.hpBar!.UpdateHP(0.5f));
-        Measure("bar activate", enemies, 40, 10, u => u.hpBar!.SceneObject.SetActive(true));
-        Measure("bar enable", enemies, 40, 10, u => u.hpBar!.Enabled = true);
-        Measure("glow first", enemies, 60, 10, u => u.destroyBehaviour!.TakeDamage(5));
-        Measure("glow again", enemies, 60, 10, u => u.destroyBehaviour!.TakeDamage(5));
-        Measure("enemy hit, first", enemies, 0, 10, u => u.TakeDamage(1));
-        Measure("enemy hit, again", enemies, 0, 10, u => u.TakeDamage(1));
-        Measure("ally hit, first", allies, 0, 10, u => u.TakeDamage(1));
-        Measure("ally hit, again", allies, 0, 10, u => u.TakeDamage(1));
-        Measure("enemy kill", enemies, 0, 10, u => u.TakeDamage(100_000));
-        Measure("ally kill", allies, 30, 1, u => u.TakeDamage(100_000));
-        Measure("ally kill", allies, 31, 1, u => u.TakeDamage(100_000));
-        Measure("ally kill", allies, 32, 10, u => u.TakeDamage(100_000));
-    }
-
-    private static void Measure(string what, List<Units.UnitPrefab> units, int first, int count, Action<Units.UnitPrefab> action)
-    {
-        var picked = new List<Units.UnitPrefab>();
-        for (var i = first; i < first + count && i < units.Count; i++)
-            picked.Add(units[i]);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (var unit in picked)
-            action(unit);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"   op {what,-20} {(double)bytes / picked.Count,8:0.0} B each");
-    }
-
     private static void SyntheticSearch()
     {
         var dataDirectory = Path.Combine(Path.GetTempPath(), "top-cover-probe", Guid.NewGuid().ToString("N"));
@@ -177,6 +144,8 @@ internal static class BattleProbe
                     sum -= Units.RegistrySnapshot.Scan(units, positions, q, true, false, 1000f, out _);
             Console.WriteLine($"   synthetic {n}: tree {tree:0.000} us, scan {sw.Elapsed.TotalMilliseconds * 1000 / (20.0 * queries.Length):0.000} us, check {sum}");
         }
+        world.Dispose();
+        Directory.Delete(dataDirectory, recursive: true);
     }
 
     private static void Searches(int frame, bool print)
@@ -265,7 +234,6 @@ internal static class BattleProbe
             }
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
-            // Close the gap before this system (it belongs to nobody we can name).
             inner.Run(world);
             var end = Stopwatch.GetTimestamp();
             var after = GC.GetAllocatedBytesForCurrentThread();

@@ -182,13 +182,14 @@ public sealed class EffectPainter(ModelLibrary models)
             var color = Vector3.Lerp(HotFlame, Flame, MathF.Min(1f, phase * 1.5f)) * (1f - phase * 0.4f);
             Streak(foot, -Vector3.UnitY, tall, size * 0.11f * (1f - phase * 0.6f), color, flame: true);
         }
-        for (var i = 0; i < 6; i++)
+        // A column of many small puffs reads as smoke; a few big ones read as floating balls.
+        for (var i = 0; i < 12; i++)
         {
-            var phase = Fraction(t * 0.22f + Noise.Hash(seed, i, 8));
-            var wander = new Vector3(MathF.Sin(phase * 4f + i) * 0.6f, 0f, MathF.Cos(phase * 3f + i) * 0.6f) * (phase * size * 0.5f);
-            var rise = new Vector3(0.6f, phase * size * 3.2f + size * 0.3f, 0.3f);
-            var opacity = 0.5f * (1f - phase) * MathF.Min(1f, phase * 6f);
-            Puff(at + wander + rise, size * (0.3f + phase * 0.9f), 0.16f, opacity, 0.35f * (1f - phase));
+            var phase = Fraction(t * 0.2f + i / 12f + Noise.Hash(seed, i, 8) * 0.05f);
+            var wander = new Vector3(MathF.Sin(phase * 4f + i), 0f, MathF.Cos(phase * 3f + i)) * (0.25f + phase * size * 0.35f);
+            var rise = new Vector3(0.8f * phase, phase * size * 3.4f + size * 0.25f, 0.4f * phase);
+            var opacity = 0.32f * (1f - phase) * MathF.Min(1f, phase * 8f);
+            Puff(at + wander + rise, size * (0.18f + phase * 0.55f), 0.17f, opacity, 0.35f * (1f - phase));
         }
     }
 

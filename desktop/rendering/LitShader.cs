@@ -17,6 +17,7 @@ public sealed unsafe class LitShader : IDisposable
     private readonly int heat;
     private readonly int thermal;
     private readonly int tint;
+    private readonly int resolution;
     private Material material;
 
     public LitShader(string vertex, bool instanced)
@@ -35,6 +36,7 @@ public sealed unsafe class LitShader : IDisposable
         heat = Raylib.GetShaderLocation(shader, "heat");
         thermal = Raylib.GetShaderLocation(shader, "thermal");
         tint = Raylib.GetShaderLocation(shader, "tint");
+        resolution = Raylib.GetShaderLocation(shader, "resolution");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
     }
@@ -54,6 +56,7 @@ public sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(shader, fogColor, palette.Fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, fogDensity, palette.FogDensity, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, thermal, infrared ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, resolution, new Vector2(view.Width, view.Height), ShaderUniformDataType.Vec2);
         if (tint >= 0)
             Raylib.SetShaderValue(shader, tint, Vector3.One, ShaderUniformDataType.Vec3);
     }

@@ -44,8 +44,9 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         time = world.Time.Time;
         terrains.Clear();
         overlays.Clear();
-        foreach (var part in models.Parts)
-            part.Clear();
+        var parts = models.Parts;
+        for (var i = 0; i < parts.Count; i++)
+            parts[i].Clear();
         models.SoftDisc.Clear();
         models.Streak.Clear();
         models.Ring.Clear();

@@ -8,9 +8,9 @@ using SceneCamera = TopCover.Platform.Rendering.Camera;
 namespace TopCover.Desktop.Rendering;
 
 /// <summary>
-/// Draws the battlefield of a world into the window: the scene in 3D into an off-screen picture, then that
-/// picture through the gun camera's look (or the infrared view) onto the screen, then the floating health bars
-/// and markers. Everything drawn comes from the scene; nothing here changes it, except telling the scene's main
+/// Draws the battlefield of a world into the window: the sky and the scene in 3D through the gun camera's look
+/// (or, in the infrared view, into an off-screen picture that the thermal pass colours), then the floating
+/// health bars and markers. Everything drawn comes from the scene; nothing here changes it, except telling the scene's main
 /// camera how big the window is.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
@@ -24,10 +24,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Material effectMaterial;
     private readonly int effectSmokeLocation;
     private readonly int effectThermalLocation;
-    private readonly Shader post;
-    private readonly int postResolutionLocation;
-    private readonly int postTimeLocation;
-    private readonly int postInfraredLocation;
+    private readonly int effectResolutionLocation;
+    private readonly Shader sky;
+    private readonly int skyResolutionLocation;
+    private readonly Shader thermal;
+    private readonly int thermalResolutionLocation;
+    private readonly int thermalTimeLocation;
     private readonly Dictionary<TerrainCollider, GroundMeshes> grounds = new(ReferenceEqualityComparer.Instance);
     private readonly List<TerrainCollider> goneGrounds = [];
     private RenderTexture2D target;
@@ -44,12 +46,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         effectShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(effectShader, "instanceTransform");
         effectSmokeLocation = Raylib.GetShaderLocation(effectShader, "smoke");
         effectThermalLocation = Raylib.GetShaderLocation(effectShader, "thermal");
+        effectResolutionLocation = Raylib.GetShaderLocation(effectShader, "resolution");
         effectMaterial = Raylib.LoadMaterialDefault();
         effectMaterial.Shader = effectShader;
-        post = ShaderLoader.Load(ShaderSources.PostVertex, ShaderSources.PostFragment, "gun camera look");
-        postResolutionLocation = Raylib.GetShaderLocation(post, "resolution");
-        postTimeLocation = Raylib.GetShaderLocation(post, "time");
-        postInfraredLocation = Raylib.GetShaderLocation(post, "infrared");
+        sky = ShaderLoader.Load(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky");
+        skyResolutionLocation = Raylib.GetShaderLocation(sky, "resolution");
+        thermal = ShaderLoader.Load(ShaderSources.PostVertex, ShaderSources.ThermalFragment, "infrared view");
+        thermalResolutionLocation = Raylib.GetShaderLocation(thermal, "resolution");
+        thermalTimeLocation = Raylib.GetShaderLocation(thermal, "time");
     }
 
     /// <summary>True when the last frame was drawn through the DESKTOP STAND-IN camera, as the scene has no main camera yet.</summary>
@@ -71,21 +75,28 @@ public sealed unsafe class SceneRenderer : IDisposable
         infrared |= forceInfrared;
         var palette = TerrainPalette.For(LevelInfo.instance?.definition.Terrain.Type ?? Flow.LevelManager.TerrainType.Forest);
         collector.Collect(world, view, palette.Snowy);
-        EnsureTarget(width, height);
-
-        Raylib.BeginTextureMode(target);
-        DrawSky(view, palette, infrared);
-        Draw3D(view, palette, infrared);
-        Raylib.EndTextureMode();
-
-        Raylib.ClearBackground(Color.Black);
-        Raylib.BeginShaderMode(post);
-        Raylib.SetShaderValue(post, postResolutionLocation, new Vector2(width, height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(post, postTimeLocation, (float)(world.Time.UnscaledTime % 1000.0), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(post, postInfraredLocation, infrared ? 1f : 0f, ShaderUniformDataType.Float);
-        // Render textures come out upside down; a negative source height turns them back.
-        Raylib.DrawTextureRec(target.Texture, new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height), Vector2.Zero, Color.White);
-        Raylib.EndShaderMode();
+        if (infrared)
+        {
+            // The infrared view: the scene writes heat as brightness into a picture that the thermal pass colours.
+            EnsureTarget(width, height);
+            Raylib.BeginTextureMode(target);
+            DrawSky(view, palette, infrared: true);
+            Draw3D(view, palette, infrared: true);
+            Raylib.EndTextureMode();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.BeginShaderMode(thermal);
+            Raylib.SetShaderValue(thermal, thermalResolutionLocation, new Vector2(width, height), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(thermal, thermalTimeLocation, (float)(world.Time.UnscaledTime % 1000.0), ShaderUniformDataType.Float);
+            // Render textures come out upside down; a negative source height turns them back.
+            Raylib.DrawTextureRec(target.Texture, new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height), Vector2.Zero, Color.White);
+            Raylib.EndShaderMode();
+        }
+        else
+        {
+            ReleaseTarget();
+            DrawSky(view, palette, infrared: false);
+            Draw3D(view, palette, infrared: false);
+        }
 
         OverlayPainter.Draw(collector.Overlays, view, infrared, (float)world.Time.UnscaledTime);
     }
@@ -98,12 +109,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var ground in grounds.Values)
             ground.Unload();
         grounds.Clear();
-        if (target.Id != 0)
-            Raylib.UnloadRenderTexture(target);
+        ReleaseTarget();
         lit.Dispose();
         litStatic.Dispose();
         Raylib.UnloadMaterial(effectMaterial);
-        Raylib.UnloadShader(post);
+        Raylib.UnloadShader(sky);
+        Raylib.UnloadShader(thermal);
         models.Dispose();
     }
 
@@ -125,6 +136,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         return overview.Frame(deltaTime, width, height);
     }
 
+    private void ReleaseTarget()
+    {
+        if (target.Id == 0)
+            return;
+        Raylib.UnloadRenderTexture(target);
+        target = default;
+    }
+
     private void EnsureTarget(int width, int height)
     {
         if (target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height)
@@ -136,7 +155,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The sky: from its zenith colour down to the fog colour at the horizon, where the far ground fades into it.</summary>
-    private static void DrawSky(in ViewCamera view, TerrainPalette palette, bool infrared)
+    private void DrawSky(in ViewCamera view, TerrainPalette palette, bool infrared)
     {
         var top = infrared ? new Vector3(0.03f, 0.03f, 0.03f) : palette.SkyTop;
         var horizon = infrared ? new Vector3(0.08f, 0.08f, 0.08f) : palette.Fog;
@@ -152,7 +171,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             var topRay = Vector3.Normalize(forward + TopCover.Platform.Math.Rotations.Up(view.Rotation) * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
             var elevation = MathF.Asin(Math.Clamp(topRay.Y, -1f, 1f));
             var edge = Vector3.Lerp(horizon, top, Math.Clamp(elevation / (40f * MathF.PI / 180f), 0f, 1f));
-            Raylib.DrawRectangleGradientV(0, 0, view.Width, (int)MathF.Ceiling(horizonY), ToColor(edge), ToColor(horizon));
+            Raylib.BeginShaderMode(sky);
+            Raylib.SetShaderValue(sky, skyResolutionLocation, new Vector2(view.Width, view.Height), ShaderUniformDataType.Vec2);
+            var bottom = (int)MathF.Ceiling(horizonY);
+            Raylib.DrawRectangleGradientV(0, 0, view.Width, bottom, ToColor(edge), ToColor(horizon));
+            // Below the horizon the sky shows only where the ground ends at the far clip plane.
+            Raylib.DrawRectangle(0, bottom, view.Width, Math.Max(0, view.Height - bottom), ToColor(horizon));
+            Raylib.EndShaderMode();
+        }
+        else
+        {
+            Raylib.BeginShaderMode(sky);
+            Raylib.SetShaderValue(sky, skyResolutionLocation, new Vector2(view.Width, view.Height), ShaderUniformDataType.Vec2);
+            Raylib.DrawRectangle(0, 0, view.Width, view.Height, ToColor(horizon));
+            Raylib.EndShaderMode();
         }
         Rlgl.DrawRenderBatchActive();
     }
@@ -168,8 +200,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         litStatic.SetFrame(view, palette, infrared);
 
         var drawn = 0;
-        foreach (var part in models.Parts)
+        var parts = models.Parts;
+        for (var i = 0; i < parts.Count; i++)
         {
+            var part = parts[i];
             drawn += DrawBatch(part, part.Plain, Vector3.Zero);
             drawn += DrawBatch(part, part.Glowing, part.Glowing.Emission * 0.35f);
         }
@@ -181,6 +215,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.SetShaderValue(effectMaterial.Shader, effectThermalLocation, infrared ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(effectMaterial.Shader, effectResolutionLocation, new Vector2(view.Width, view.Height), ShaderUniformDataType.Vec2);
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Raylib.SetShaderValue(effectMaterial.Shader, effectSmokeLocation, 1f, ShaderUniformDataType.Float);
         DrawEffects(models.SoftDisc.Mesh, models.SoftDisc.Smoke);

@@ -74,6 +74,17 @@ public static class ShaderSources
         uniform float heat;
         uniform float thermal;
         out vec4 finalColor;
+        // The gun camera's look, applied as each pixel is shaded (a separate full-screen pass costs software GL
+        // about 2 ms): slightly desaturated, a touch more contrast, darker towards the corners.
+        uniform vec2 resolution;
+        vec3 gunCamera(vec3 c)
+        {
+            float grey = dot(c, vec3(0.299, 0.587, 0.114));
+            c = mix(vec3(grey), c, 0.78);
+            c = (c - 0.5) * 1.08 + 0.5;
+            vec2 centred = gl_FragCoord.xy / resolution - 0.5;
+            return c * (1.0 - dot(centred, centred) * 0.75);
+        }
         void main()
         {
             vec3 n = normalize(fragNormal);
@@ -90,6 +101,10 @@ public static class ShaderSources
                 // White-hot: the brightness written here is the heat the infrared pass colours.
                 float h = heat + dot(base, vec3(0.2, 0.3, 0.1)) * 0.35 + sun * 0.08 + dot(emission, vec3(0.3));
                 color = vec3(mix(h, 0.08, fog * 0.8));
+            }
+            else
+            {
+                color = gunCamera(color);
             }
             finalColor = vec4(color, 1.0);
         }
@@ -127,18 +142,28 @@ public static class ShaderSources
         uniform float smoke;
         uniform float thermal;
         out vec4 finalColor;
+        // The gun camera's look, applied as each pixel is shaded (a separate full-screen pass costs software GL
+        // about 2 ms): slightly desaturated, a touch more contrast, darker towards the corners.
+        uniform vec2 resolution;
+        vec3 gunCamera(vec3 c)
+        {
+            float grey = dot(c, vec3(0.299, 0.587, 0.114));
+            c = mix(vec3(grey), c, 0.78);
+            c = (c - 0.5) * 1.08 + 0.5;
+            vec2 centred = gl_FragCoord.xy / resolution - 0.5;
+            return c * (1.0 - dot(centred, centred) * 0.75);
+        }
         void main()
         {
             if (smoke > 1.5)
             {
-                vec3 c = thermal > 0.5 ? vec3(0.97) : fragTint;
+                vec3 c = thermal > 0.5 ? vec3(0.97) : gunCamera(fragTint);
                 finalColor = vec4(c, fragColor.a * 0.9);
             }
             else if (smoke > 0.5)
             {
                 vec3 c = fragColor.rgb * fragTint.r;
-                if (thermal > 0.5)
-                    c = vec3(fragTint.b);
+                c = thermal > 0.5 ? vec3(fragTint.b) : gunCamera(c);
                 finalColor = vec4(c, fragColor.a * fragTint.g);
             }
             else
@@ -148,6 +173,42 @@ public static class ShaderSources
                     c = vec3(dot(c, vec3(0.5, 0.4, 0.3)));
                 finalColor = vec4(c, 1.0);
             }
+        }
+        """;
+
+    /// <summary>Raylib's 2D drawing (the sky gradient) through the same look as the scene.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        // The gun camera's look, applied as each pixel is shaded (a separate full-screen pass costs software GL
+        // about 2 ms): slightly desaturated, a touch more contrast, darker towards the corners.
+        uniform vec2 resolution;
+        vec3 gunCamera(vec3 c)
+        {
+            float grey = dot(c, vec3(0.299, 0.587, 0.114));
+            c = mix(vec3(grey), c, 0.78);
+            c = (c - 0.5) * 1.08 + 0.5;
+            vec2 centred = gl_FragCoord.xy / resolution - 0.5;
+            return c * (1.0 - dot(centred, centred) * 0.75);
+        }
+        void main()
+        {
+            finalColor = vec4(gunCamera(fragColor.rgb), 1.0);
         }
         """;
 
@@ -165,14 +226,13 @@ public static class ShaderSources
         }
         """;
 
-    /// <summary>The gun camera's look: slightly desaturated, a touch of contrast, grain and vignette; or the white-hot thermal view.</summary>
-    public const string PostFragment = """
+    /// <summary>The infrared view: the heat the scene wrote as brightness, white hot, with a little bloom, scan lines and grain.</summary>
+    public const string ThermalFragment = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 resolution;
         uniform float time;
-        uniform float infrared;
         out vec4 finalColor;
         // Interleaved gradient noise: grain without a sine per pixel, which software GL pays dearly for.
         float hash(vec2 p)
@@ -182,29 +242,16 @@ public static class ShaderSources
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 c = texture(texture0, uv).rgb;
+            float heat = texture(texture0, uv).r;
+            vec2 px = 1.5 / resolution;
+            float glow = texture(texture0, uv + vec2(px.x, 0.0)).r + texture(texture0, uv - vec2(px.x, 0.0)).r
+                + texture(texture0, uv + vec2(0.0, px.y)).r + texture(texture0, uv - vec2(0.0, px.y)).r;
+            float h = smoothstep(0.04, 0.92, max(heat, glow * 0.25));
+            float scan = 0.94 + 0.06 * step(0.5, fract(uv.y * resolution.y * 0.25));
+            float grain = hash(floor(uv * resolution) + floor(fract(time) * 60.0) * 5.588238) - 0.5;
             vec2 centred = uv - 0.5;
             float vignette = 1.0 - dot(centred, centred) * 0.75;
-            float grain = hash(floor(uv * resolution) + floor(fract(time) * 60.0) * 5.588238) - 0.5;
-            if (infrared > 0.5)
-            {
-                vec2 px = 1.5 / resolution;
-                float glow = texture(texture0, uv + vec2(px.x, 0.0)).r + texture(texture0, uv - vec2(px.x, 0.0)).r
-                    + texture(texture0, uv + vec2(0.0, px.y)).r + texture(texture0, uv - vec2(0.0, px.y)).r;
-                float h = max(c.r, glow * 0.25);
-                h = smoothstep(0.04, 0.92, h);
-                float scan = 0.94 + 0.06 * sin(uv.y * resolution.y * 1.5708);
-                vec3 col = vec3(h) * scan + grain * 0.07;
-                finalColor = vec4(col * vignette, 1.0);
-            }
-            else
-            {
-                float grey = dot(c, vec3(0.299, 0.587, 0.114));
-                c = mix(vec3(grey), c, 0.78);
-                c = (c - 0.5) * 1.08 + 0.5;
-                c += grain * 0.03;
-                finalColor = vec4(c * vignette, 1.0);
-            }
+            finalColor = vec4(vec3(h * scan + grain * 0.07) * vignette, 1.0);
         }
         """;
 }

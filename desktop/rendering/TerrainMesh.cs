@@ -10,11 +10,11 @@ namespace TopCover.Desktop.Rendering;
 public static class TerrainMesh
 {
     /// <summary>Grid spacing aimed for; the cell count per side is kept between the bounds below.</summary>
-    private const float CellSize = 2.5f;
+    private const float CellSize = 3f;
     private const int MinCells = 8;
 
-    // PERF: software GL spends about 90 ns a triangle on the drawing thread; 80 x 80 cells keep the ground near 1 ms.
-    private const int MaxCells = 80;
+    // PERF: software GL spends about 90 ns a triangle on the drawing thread; 64 x 64 cells keep the ground under 1 ms.
+    private const int MaxCells = 64;
     private const float RoadHalfWidth = 2.2f;
     private const float RoadEdge = 2.0f;
     private const float LipWidth = 3f;

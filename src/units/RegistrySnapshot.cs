@@ -32,6 +32,9 @@ internal sealed class RegistrySnapshot
 
     private const int LeafSize = 8;
 
+    // Frames a tree is refitted to moving soldiers before it is built afresh.
+    private const int RebuildFrames = 30;
+
     // Slack on the skipping tests, far above the rounding of the distances: a box or soldier is skipped only when
     // it is surely farther than the best so far, so equal distances are always measured and compared.
     private const float RelativeSlack = 1e-4f;
@@ -48,6 +51,11 @@ internal sealed class RegistrySnapshot
     private int frame = -1;
 
     private bool treeBuilt;
+
+    // The tree of an earlier frame of the same registry, whose boxes can be fitted to the new positions.
+    private bool treeReusable;
+    private int framesSinceBuild;
+    private bool[] inTree = new bool[64];
     private int treeCount;
     private int[] order = new int[64];
     private int nodeCount;
@@ -71,6 +79,8 @@ internal sealed class RegistrySnapshot
     {
         if (!ReferenceEquals(units, source) || units.Count != count || frameCount != frame)
         {
+            // Only a new frame of the same list with the same soldiers keeps the tree's split.
+            treeReusable = treeBuilt && ReferenceEquals(units, source) && units.Count == count;
             source = units;
             count = units.Count;
             frame = frameCount;
@@ -117,7 +127,12 @@ internal sealed class RegistrySnapshot
         if (snapshot.Length < TreeThreshold || !float.IsFinite(from.X) || !float.IsFinite(from.Z))
             return Scan(units, snapshot, from, horizontal, skipDestroyed, limit, out distance);
         if (!treeBuilt)
-            BuildTree();
+        {
+            if (treeReusable && framesSinceBuild < RebuildFrames)
+                RefitTree();
+            else
+                BuildTree();
+        }
         return SearchTree(units, from, horizontal, skipDestroyed, limit, out distance);
     }
 
@@ -143,17 +158,23 @@ internal sealed class RegistrySnapshot
 
     private static float Reach(float best) => best + (best * RelativeSlack) + AbsoluteSlack;
 
+    private static bool IsPlaced(Vector3 p) => float.IsFinite(p.X) && float.IsFinite(p.Z);
+
     private void BuildTree()
     {
         treeBuilt = true;
+        framesSinceBuild = 0;
         if (order.Length < count)
+        {
             order = new int[System.Math.Max(count, order.Length * 2)];
+            inTree = new bool[order.Length];
+        }
         treeCount = 0;
         for (var i = 0; i < count; i++)
         {
             // A soldier at an infinite or undefined place is never nearer than any limit; it stays out of the tree.
-            var p = positions[i];
-            if (float.IsFinite(p.X) && float.IsFinite(p.Z))
+            inTree[i] = IsPlaced(positions[i]);
+            if (inTree[i])
                 order[treeCount++] = i;
         }
         nodeCount = 0;
@@ -174,6 +195,58 @@ internal sealed class RegistrySnapshot
         Build(NewNode(0, treeCount));
     }
 
+    /// <summary>
+    /// Keeps the last frame's split of the same soldiers and fits every box to where they stand now, children
+    /// before parents. The boxes hold their soldiers exactly, so searches stay exact; they only overlap more as
+    /// soldiers move, so the tree is built afresh every few frames.
+    /// </summary>
+    private void RefitTree()
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (IsPlaced(positions[i]) != inTree[i])
+            {
+                BuildTree();
+                return;
+            }
+        }
+        treeBuilt = true;
+        framesSinceBuild++;
+        for (var node = nodeCount - 1; node >= 0; node--)
+        {
+            var left = nodeLeft[node];
+            if (left < 0)
+            {
+                FitBox(node);
+                continue;
+            }
+            var right = left + 1;
+            nodeMinX[node] = MathF.Min(nodeMinX[left], nodeMinX[right]);
+            nodeMaxX[node] = MathF.Max(nodeMaxX[left], nodeMaxX[right]);
+            nodeMinZ[node] = MathF.Min(nodeMinZ[left], nodeMinZ[right]);
+            nodeMaxZ[node] = MathF.Max(nodeMaxZ[left], nodeMaxZ[right]);
+        }
+    }
+
+    /// <summary>Fits a node's box to the soldiers it holds.</summary>
+    private void FitBox(int node)
+    {
+        float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
+        var end = nodeEnd[node];
+        for (var k = nodeFirst[node]; k < end; k++)
+        {
+            var p = positions[order[k]];
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            minZ = MathF.Min(minZ, p.Z);
+            maxZ = MathF.Max(maxZ, p.Z);
+        }
+        nodeMinX[node] = minX;
+        nodeMaxX[node] = maxX;
+        nodeMinZ[node] = minZ;
+        nodeMaxZ[node] = maxZ;
+    }
+
     private int NewNode(int first, int end)
     {
         var node = nodeCount++;
@@ -187,22 +260,10 @@ internal sealed class RegistrySnapshot
     {
         var first = nodeFirst[node];
         var end = nodeEnd[node];
-        float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
-        for (var k = first; k < end; k++)
-        {
-            var p = positions[order[k]];
-            minX = MathF.Min(minX, p.X);
-            maxX = MathF.Max(maxX, p.X);
-            minZ = MathF.Min(minZ, p.Z);
-            maxZ = MathF.Max(maxZ, p.Z);
-        }
-        nodeMinX[node] = minX;
-        nodeMaxX[node] = maxX;
-        nodeMinZ[node] = minZ;
-        nodeMaxZ[node] = maxZ;
+        FitBox(node);
         if (end - first <= LeafSize)
             return;
-        var alongX = maxX - minX >= maxZ - minZ;
+        var alongX = nodeMaxX[node] - nodeMinX[node] >= nodeMaxZ[node] - nodeMinZ[node];
         var middle = (first + end) / 2;
         Select(first, end - 1, middle, alongX);
         var left = NewNode(first, middle);

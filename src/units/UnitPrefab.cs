@@ -256,7 +256,7 @@ public class UnitPrefab : Component, IDamageable
         SceneObject? closest = null;
         var units = allyOrEnemy == AllyOrEnemy.Ally ? manager.enemyUnits : manager.allyUnits;
         var snapshot = allyOrEnemy == AllyOrEnemy.Ally ? RegistrySnapshot.Enemies : RegistrySnapshot.Allies;
-        // PERF: the snapshot's grid finds what a scan in registry order would: the strictly nearest on the ground,
+        // PERF: the snapshot's search tree finds what a scan in registry order would: the strictly nearest on the ground,
         // the earlier entry on a tie, nothing at the search limit or beyond.
         var nearest = snapshot.Nearest(units, Time.FrameCount, position, horizontal: true, skipDestroyed: false, SearchLimit, out var best);
         if (nearest >= 0)

@@ -31,7 +31,9 @@ public class AnimationController : Component
     private int state = -1;
     private double time;
     private float speed = 1f;
-    private HashSet<string>? warned;
+    private HashSet<string?>? missingStates;
+    private HashSet<string?>? missingTriggers;
+    private HashSet<string?>? missingFloats;
     private AnimationSystem? system;
 
     /// <summary>The states and transitions to play; setting it rebinds the controller.</summary>
@@ -123,7 +125,8 @@ public class AnimationController : Component
             return;
         if (stateName == null || !definition.TryFindState(stateName, out var index))
         {
-            Warn($"Animation controller '{Name}' has no state '{stateName}' to play.");
+            if (FirstMiss(ref missingStates, stateName))
+                Log.Warning($"Animation controller '{Name}' has no state '{stateName}' to play.");
             return;
         }
         Enter(index, float.IsFinite(normalizedTime) ? System.Math.Max(normalizedTime, 0f) : 0f);
@@ -173,7 +176,9 @@ public class AnimationController : Component
     protected override void OnCreated()
     {
         // A copied controller must not share the warnings of the one it was copied from.
-        warned = null;
+        missingStates = null;
+        missingTriggers = null;
+        missingFloats = null;
         if (state < 0 && definition != null)
             Rebind();
     }
@@ -261,7 +266,8 @@ public class AnimationController : Component
             Resize();
             return true;
         }
-        Warn($"Animation controller '{Name}' has no trigger '{name}'.");
+        if (FirstMiss(ref missingTriggers, name))
+            Log.Warning($"Animation controller '{Name}' has no trigger '{name}'.");
         return false;
     }
 
@@ -275,15 +281,18 @@ public class AnimationController : Component
             Resize();
             return true;
         }
-        Warn($"Animation controller '{Name}' has no float parameter '{name}'.");
+        if (FirstMiss(ref missingFloats, name))
+            Log.Warning($"Animation controller '{Name}' has no float parameter '{name}'.");
         return false;
     }
 
-    /// <summary>Logs a content mistake once per controller, not once per frame.</summary>
-    private void Warn(string message)
+    /// <summary>
+    /// Whether a missing name is met for the first time, so a content mistake is logged once per controller, not
+    /// once per frame; the message is built only then, as the calls come every frame.
+    /// </summary>
+    private static bool FirstMiss(ref HashSet<string?>? seen, string? name)
     {
-        warned ??= new HashSet<string>(StringComparer.Ordinal);
-        if (warned.Add(message))
-            Log.Warning(message);
+        seen ??= new HashSet<string?>(StringComparer.Ordinal);
+        return seen.Add(name);
     }
 }

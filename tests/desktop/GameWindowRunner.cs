@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using TopCover.Desktop.Window;
+
+namespace TopCover.Tests.Desktop;
+
+/// <summary>Starts the game executable with a window: directly on a working display, else under xvfb-run.</summary>
+public static class GameWindowRunner
+{
+    public static bool DisplayAvailable => DisplayCheck.Problem() == null;
+
+    /// <summary>The xvfb-run script on PATH, or null.</summary>
+    public static string? XvfbRun
+    {
+        get
+        {
+            var path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;
+            foreach (var folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+            {
+                var candidate = Path.Combine(folder, "xvfb-run");
+                if (File.Exists(candidate))
+                    return candidate;
+            }
+            return null;
+        }
+    }
+
+    public static (int Code, string Output, string Errors) Run(params string[] args)
+    {
+        ProcessStartInfo start;
+        if (DisplayAvailable)
+        {
+            start = new ProcessStartInfo("dotnet");
+        }
+        else
+        {
+            start = new ProcessStartInfo(XvfbRun ?? throw new InvalidOperationException("Neither a display nor xvfb-run is available."));
+            // A screen larger than the window, in true colour; -a picks a free display number.
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-s");
+            start.ArgumentList.Add("-screen 0 1920x1080x24");
+            start.ArgumentList.Add("dotnet");
+        }
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "top-cover.dll"));
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(180_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game window did not close within three minutes.");
+        }
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+}

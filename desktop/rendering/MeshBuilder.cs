@@ -76,7 +76,12 @@ public sealed class MeshBuilder
     public void Box(Vector3 center, Vector3 size, Vector4 color) => Box(center, size, color, color);
 
     /// <summary>A box whose top face has its own colour (snow caps, painted roofs).</summary>
-    public void Box(Vector3 center, Vector3 size, Vector4 color, Vector4 top)
+    public void Box(Vector3 center, Vector3 size, Vector4 color, Vector4 top) => Box(center, size, color, top, bottom: true);
+
+    /// <summary>A box without its underside, for parts never seen from below (a soldier's limbs and body, seen from the air).</summary>
+    public void OpenBox(Vector3 center, Vector3 size, Vector4 color) => Box(center, size, color, color, bottom: false);
+
+    private void Box(Vector3 center, Vector3 size, Vector4 color, Vector4 top, bool bottom)
     {
         var h = size / 2f;
         Span<Vector3> c = stackalloc Vector3[8];
@@ -86,7 +91,8 @@ public sealed class MeshBuilder
         Quad(c[4], c[5], c[7], c[6], color, Vector3.UnitZ);
         Quad(c[0], c[2], c[6], c[4], color, -Vector3.UnitX);
         Quad(c[1], c[3], c[7], c[5], color, Vector3.UnitX);
-        Quad(c[0], c[1], c[5], c[4], color, -Vector3.UnitY);
+        if (bottom)
+            Quad(c[0], c[1], c[5], c[4], color, -Vector3.UnitY);
         Quad(c[2], c[3], c[7], c[6], top, Vector3.UnitY);
     }
 

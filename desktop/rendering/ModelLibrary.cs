@@ -74,7 +74,7 @@ public sealed class ModelLibrary : IDisposable
     public PartMesh SoldierArm { get; }
     public PartMesh Rifle { get; }
 
-    /// <summary>A whole soldier as one small mesh, for figures too far away to show their limbs.</summary>
+    /// <summary>A soldier's body and head as one small mesh, for figures too far away to show arms and rifle.</summary>
     public PartMesh SoldierFar { get; }
     public PartMesh Truck { get; }
     public PartMesh TruckWreck { get; }
@@ -148,52 +148,52 @@ public sealed class ModelLibrary : IDisposable
     private static MeshBuilder BuildTorso()
     {
         var b = new MeshBuilder();
-        b.Box(new Vector3(0f, 0.05f, 0f), new Vector3(0.42f, 0.14f, 0.25f), Fixed(0.17f, 0.15f, 0.11f));
-        b.Box(new Vector3(0f, 0.34f, 0f), new Vector3(0.46f, 0.44f, 0.27f), Tinted(1f));
-        b.Box(new Vector3(0f, 0.27f, 0.145f), new Vector3(0.34f, 0.18f, 0.05f), Tinted(0.72f));
-        b.Box(new Vector3(0f, 0.33f, -0.2f), new Vector3(0.32f, 0.32f, 0.14f), Tinted(0.62f));
+        b.OpenBox(new Vector3(0f, 0.05f, 0f), new Vector3(0.42f, 0.14f, 0.25f), Fixed(0.17f, 0.15f, 0.11f));
+        b.OpenBox(new Vector3(0f, 0.34f, 0f), new Vector3(0.46f, 0.44f, 0.27f), Tinted(1f));
+        b.OpenBox(new Vector3(0f, 0.27f, 0.145f), new Vector3(0.34f, 0.18f, 0.05f), Tinted(0.72f));
+        b.OpenBox(new Vector3(0f, 0.33f, -0.2f), new Vector3(0.32f, 0.32f, 0.14f), Tinted(0.62f));
         return b;
     }
 
     private static MeshBuilder BuildHead()
     {
         var b = new MeshBuilder();
-        b.Box(new Vector3(0f, 0.16f, 0.01f), new Vector3(0.2f, 0.24f, 0.22f), Skin);
-        b.Box(new Vector3(0f, 0.3f, 0f), new Vector3(0.28f, 0.11f, 0.3f), Tinted(0.78f));
+        b.OpenBox(new Vector3(0f, 0.16f, 0.01f), new Vector3(0.2f, 0.24f, 0.22f), Skin);
+        b.OpenBox(new Vector3(0f, 0.3f, 0f), new Vector3(0.28f, 0.11f, 0.3f), Tinted(0.78f));
         return b;
     }
 
     private static MeshBuilder BuildLeg()
     {
         var b = new MeshBuilder();
-        b.Box(new Vector3(0f, -0.4f, 0f), new Vector3(0.17f, 0.8f, 0.19f), Tinted(0.6f));
-        b.Box(new Vector3(0f, -0.84f, 0.04f), new Vector3(0.18f, 0.12f, 0.28f), Boot);
+        b.OpenBox(new Vector3(0f, -0.4f, 0f), new Vector3(0.17f, 0.8f, 0.19f), Tinted(0.6f));
+        b.OpenBox(new Vector3(0f, -0.84f, 0.04f), new Vector3(0.18f, 0.12f, 0.28f), Boot);
         return b;
     }
 
     private static MeshBuilder BuildArm()
     {
         var b = new MeshBuilder();
-        b.Box(new Vector3(0f, -0.25f, 0f), new Vector3(0.13f, 0.5f, 0.13f), Tinted(0.88f));
-        b.Box(new Vector3(0f, -0.55f, 0f), new Vector3(0.1f, 0.1f, 0.1f), Skin);
+        b.OpenBox(new Vector3(0f, -0.25f, 0f), new Vector3(0.13f, 0.5f, 0.13f), Tinted(0.88f));
+        b.OpenBox(new Vector3(0f, -0.55f, 0f), new Vector3(0.1f, 0.1f, 0.1f), Skin);
         return b;
     }
 
     private static MeshBuilder BuildRifle()
     {
         var b = new MeshBuilder();
-        b.Box(new Vector3(0f, 0.02f, 0.18f), new Vector3(0.06f, 0.1f, 0.7f), Gunmetal);
-        b.Box(new Vector3(0f, -0.02f, -0.26f), new Vector3(0.06f, 0.13f, 0.24f), Fixed(0.28f, 0.2f, 0.12f));
-        b.Box(new Vector3(0f, -0.1f, 0.14f), new Vector3(0.05f, 0.14f, 0.07f), Gunmetal);
+        b.OpenBox(new Vector3(0f, 0.02f, 0.18f), new Vector3(0.06f, 0.1f, 0.7f), Gunmetal);
+        b.OpenBox(new Vector3(0f, -0.02f, -0.26f), new Vector3(0.06f, 0.13f, 0.24f), Fixed(0.28f, 0.2f, 0.12f));
+        b.OpenBox(new Vector3(0f, -0.1f, 0.14f), new Vector3(0.05f, 0.14f, 0.07f), Gunmetal);
         return b;
     }
 
     private static MeshBuilder BuildFarSoldier()
     {
+        // Placed like the torso: its origin is the hip joint. The legs are drawn with it; arms and rifle are not.
         var b = new MeshBuilder();
-        b.Box(new Vector3(0f, 0.45f, 0f), new Vector3(0.4f, 0.9f, 0.22f), Tinted(0.6f));
-        b.Box(new Vector3(0f, 1.18f, 0f), new Vector3(0.56f, 0.56f, 0.3f), Tinted(1f));
-        b.Box(new Vector3(0f, 1.6f, 0f), new Vector3(0.26f, 0.3f, 0.28f), Tinted(0.78f));
+        b.OpenBox(new Vector3(0f, 0.28f, 0f), new Vector3(0.5f, 0.56f, 0.3f), Tinted(1f));
+        b.OpenBox(new Vector3(0f, 0.74f, 0f), new Vector3(0.26f, 0.36f, 0.28f), Tinted(0.78f));
         return b;
     }
 

@@ -19,8 +19,16 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
     private const string HealthBarSprite = "health_bar";
     private const string TargetMarkerSprite = "target_marker";
 
-    /// <summary>Past this distance a soldier is drawn as one block: its limbs would be a pixel wide.</summary>
+    /// <summary>Past this distance a soldier is drawn as a block on two legs: its arms would be a pixel wide.</summary>
     private const float FarSoldierDistance = 80f;
+
+    /// <summary>
+    /// PERF: in a crowd the detailed figures are kept to the nearest ones. Software GL pays about 90 ns for each
+    /// triangle, and a detailed soldier has 170 of them against 60.
+    /// </summary>
+    private const float CrowdSoldierDistance = 40f;
+
+    private const int Crowd = 150;
 
     private static readonly Vector3 White = Vector3.One;
 
@@ -28,6 +36,9 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
     private readonly List<TerrainCollider> terrains = [];
     private readonly List<Overlay> overlays = [];
     private ViewCamera camera;
+    private int soldiers;
+    private int soldiersBefore;
+    private float farSoldier = FarSoldierDistance;
     private bool snowy;
     private double time;
 
@@ -52,8 +63,12 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         models.Ring.Clear();
         effects.BeginFrame(view);
         clock.BeginFrame(time);
+        // Last frame's count decides: the crowd changes slowly, and counting first would walk the scene twice.
+        farSoldier = soldiersBefore > Crowd ? CrowdSoldierDistance : FarSoldierDistance;
+        soldiers = 0;
         Walk(world.Scenes.ActiveScene.Roots);
         Walk(world.Scenes.KeptScene.Roots);
+        soldiersBefore = soldiers;
     }
 
     private void Walk(IReadOnlyList<SceneObject> roots)
@@ -110,6 +125,9 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         var emission = glow && material != null ? new Vector3(material.EmissionColor.X, material.EmissionColor.Y, material.EmissionColor.Z) : Vector3.Zero;
         var transform = drawn.Transform;
         var world = transform.WorldMatrix;
+        // PERF: software GL pays for every triangle sent, seen or not; what lies outside the view stays home.
+        if (!camera.CanSee(world.Translation, Bound(link, world)))
+            return;
         switch (link.Kind)
         {
             case ModelKind.Soldier:
@@ -219,16 +237,17 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         var pose = SoldierPose.Compute(kind, progress, headYaw, headPitch);
         var position = owner.Position;
         var distance = Vector3.Distance(position, camera.Position);
-        if (distance > FarSoldierDistance)
+        soldiers++;
+        Add(models.SoldierLeg, pose.LeftLeg * basis, tint, emission, glow);
+        Add(models.SoldierLeg, pose.RightLeg * basis, tint, emission, glow);
+        if (distance > farSoldier)
         {
-            Add(models.SoldierFar, pose.Body * basis, tint, emission, glow);
+            Add(models.SoldierFar, pose.Torso * basis, tint, emission, glow);
         }
         else
         {
             Add(models.SoldierTorso, pose.Torso * basis, tint, emission, glow);
             Add(models.SoldierHead, pose.Head * basis, tint, emission, glow);
-            Add(models.SoldierLeg, pose.LeftLeg * basis, tint, emission, glow);
-            Add(models.SoldierLeg, pose.RightLeg * basis, tint, emission, glow);
             Add(models.SoldierArm, pose.LeftArm * basis, tint, emission, glow);
             Add(models.SoldierArm, pose.RightArm * basis, tint, emission, glow);
             Add(models.Rifle, pose.Rifle * basis, tint, emission, glow);
@@ -277,6 +296,23 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         {
             part.Plain.Add(render, tint);
         }
+    }
+
+    /// <summary>A radius around the object's origin that holds everything drawn for it, generous rather than tight.</summary>
+    private static float Bound(ModelLinks link, in Matrix4x4 world)
+    {
+        var size = link.OwnerSize;
+        var body = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return link.Kind switch
+        {
+            ModelKind.Soldier => MathF.Max(body, 2f) * scale,
+            ModelKind.Tree or ModelKind.Pine => 2.5f * scale,
+            ModelKind.Missile or ModelKind.Bullet or ModelKind.Shell => 16f,
+            ModelKind.Explosion or ModelKind.Fire or ModelKind.Blast or ModelKind.Impact => MathF.Max(body * 4f, 12f) * scale,
+            ModelKind.Fireworks => 30f,
+            _ => MathF.Max(body, 1f) * 1.5f * scale,
+        };
     }
 
     private static Matrix4x4 Vehicle(ModelLinks link)

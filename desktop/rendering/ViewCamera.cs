@@ -57,6 +57,20 @@ public readonly struct ViewCamera
 
     public Vector3 RenderForward { get; }
 
+    /// <summary>Whether any of a sphere around a world point can show in the picture (the near and side planes; far things are fogged anyway).</summary>
+    public bool CanSee(Vector3 world, float radius)
+    {
+        var v = Vector3.Transform(RenderSpace.Point(world), View);
+        var depth = -v.Z;
+        if (depth < NearClip - radius || depth > FarClip + radius)
+            return false;
+        // Widen the view by the sphere: its radius measured across the slanted side planes.
+        var tanY = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var tanX = tanY * Width / Height;
+        return MathF.Abs(v.X) <= depth * tanX + radius * MathF.Sqrt(1f + tanX * tanX)
+            && MathF.Abs(v.Y) <= depth * tanY + radius * MathF.Sqrt(1f + tanY * tanY);
+    }
+
     /// <summary>
     /// The window position of a world point, in pixels from the top-left corner as Raylib draws, with its
     /// distance in front of the camera; false when it lies behind the camera.

@@ -17,6 +17,7 @@ namespace TopCover.Ui;
 public class GameplayScreen : Component
 {
     /// <summary>Distance a leading ally is searched from; no ally nearer leaves the current segment empty.</summary>
+    private int shownAllyCount = -1;
     private const float NoAllyDistance = 1000f;
 
     public static event Action? onMachineGunPress;
@@ -277,10 +278,13 @@ public class GameplayScreen : Component
         return missionCaption;
     }
 
+    // PERF: every death of either side lands here; the caption is rebuilt only when the count changed.
     private void SetAllyCount(int count)
     {
-        if (allyUnits != null)
-            allyUnits.Value = string.Format(CultureInfo.InvariantCulture, "{0}", count);
+        if (allyUnits == null || count == shownAllyCount)
+            return;
+        shownAllyCount = count;
+        allyUnits.Value = string.Format(CultureInfo.InvariantCulture, "{0}", count);
     }
 
     private void SelectMachineGun()

@@ -97,6 +97,11 @@ static int RunWindow(CommandLine options, string contentRoot, string[] args)
         Console.Error.WriteLine(error.Message);
         return 1;
     }
+    catch (TopCover.Desktop.Rendering.GraphicsException error)
+    {
+        Console.Error.WriteLine(error.Message);
+        return 3;
+    }
 }
 
 static int ValidateContent(string contentRoot)

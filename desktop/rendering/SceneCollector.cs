@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using TopCover.Platform.Core;
+using TopCover.Platform.Diagnostics;
 using TopCover.Platform.Math;
 using TopCover.Platform.Physics;
 using TopCover.Platform.Rendering;
@@ -35,6 +36,7 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
     private readonly ConditionalWeakTable<MeshRenderer, ModelLinks> links = [];
     private readonly List<TerrainCollider> terrains = [];
     private readonly List<Overlay> overlays = [];
+    private readonly HashSet<string> unknownMeshes = new(StringComparer.Ordinal);
     private ViewCamera camera;
     private int soldiers;
     private int soldiersBefore;
@@ -210,9 +212,16 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
                 effects.Fireworks(transform.Position, time, link.Seed);
                 break;
             default:
+                WarnUnknown(renderer.Mesh);
                 Add(models.Unknown, world, tint, emission, glow);
                 break;
         }
+    }
+
+    private void WarnUnknown(string? mesh)
+    {
+        if (unknownMeshes.Add(mesh ?? string.Empty))
+            Log.Warning($"The renderer has no model called '{mesh}'; it is drawn as a grey box.");
     }
 
     private void DrawSoldier(ModelLinks link, in Matrix4x4 world, Vector3 tint, Vector3 emission, bool glow)

@@ -10,11 +10,14 @@ namespace TopCover.Desktop.Rendering;
 /// <summary>
 /// Draws the battlefield of a world into the window: the sky and the scene in 3D through the gun camera's look
 /// (or, in the infrared view, into an off-screen picture that the thermal pass colours), then the floating
-/// health bars and markers. Everything drawn comes from the scene; nothing here changes it, except telling the scene's main
-/// camera how big the window is.
+/// health bars and markers. Everything drawn comes from the scene; nothing here changes it, except telling the
+/// scene's main camera how big the window is.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
+    /// <summary>How much of a material's emission colour a hit adds: a flash that reads, not a white-out.</summary>
+    private const float GlowStrength = 0.35f;
+
     private readonly ModelLibrary models;
     private readonly EffectClock clock = new();
     private readonly SceneCollector collector;
@@ -30,7 +33,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader thermal;
     private readonly int thermalResolutionLocation;
     private readonly int thermalTimeLocation;
-    private readonly Dictionary<TerrainCollider, GroundMeshes> grounds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<TerrainCollider, Mesh> grounds = new(ReferenceEqualityComparer.Instance);
     private readonly List<TerrainCollider> goneGrounds = [];
     private RenderTexture2D target;
     private bool disposed;
@@ -58,9 +61,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>True when the last frame was drawn through the DESKTOP STAND-IN camera, as the scene has no main camera yet.</summary>
     public bool UsedOverviewCamera { get; private set; }
-
-    /// <summary>How many soldiers and other models the last frame drew, for the frame report.</summary>
-    public int InstancesDrawn { get; private set; }
 
     /// <summary>Draws one frame of <paramref name="world"/> into a window of the given size; call between BeginDrawing and EndDrawing.</summary>
     /// <param name="world">The running game.</param>
@@ -107,7 +107,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         disposed = true;
         foreach (var ground in grounds.Values)
-            ground.Unload();
+            Raylib.UnloadMesh(ground);
         grounds.Clear();
         ReleaseTarget();
         lit.Dispose();
@@ -165,27 +165,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         var horizonY = -1f;
         if (level.LengthSquared() > 1e-6f && view.TryProject(view.Position + Vector3.Normalize(level) * 5000f, out var pixel, out _))
             horizonY = pixel.Y;
-        if (horizonY > 0f)
+        Raylib.BeginShaderMode(sky);
+        Raylib.SetShaderValue(sky, skyResolutionLocation, new Vector2(view.Width, view.Height), ShaderUniformDataType.Vec2);
+        var bottom = Math.Clamp((int)MathF.Ceiling(horizonY), 0, view.Height);
+        if (bottom > 0)
         {
             // The top edge shows the sky as high up as that edge looks; the zenith colour is reached 40 degrees up.
             var topRay = Vector3.Normalize(forward + TopCover.Platform.Math.Rotations.Up(view.Rotation) * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
             var elevation = MathF.Asin(Math.Clamp(topRay.Y, -1f, 1f));
             var edge = Vector3.Lerp(horizon, top, Math.Clamp(elevation / (40f * MathF.PI / 180f), 0f, 1f));
-            Raylib.BeginShaderMode(sky);
-            Raylib.SetShaderValue(sky, skyResolutionLocation, new Vector2(view.Width, view.Height), ShaderUniformDataType.Vec2);
-            var bottom = (int)MathF.Ceiling(horizonY);
             Raylib.DrawRectangleGradientV(0, 0, view.Width, bottom, ToColor(edge), ToColor(horizon));
-            // Below the horizon the sky shows only where the ground ends at the far clip plane.
-            Raylib.DrawRectangle(0, bottom, view.Width, Math.Max(0, view.Height - bottom), ToColor(horizon));
-            Raylib.EndShaderMode();
         }
-        else
-        {
-            Raylib.BeginShaderMode(sky);
-            Raylib.SetShaderValue(sky, skyResolutionLocation, new Vector2(view.Width, view.Height), ShaderUniformDataType.Vec2);
-            Raylib.DrawRectangle(0, 0, view.Width, view.Height, ToColor(horizon));
-            Raylib.EndShaderMode();
-        }
+        // Below the horizon the sky shows only where the ground ends at the far clip plane.
+        Raylib.DrawRectangle(0, bottom, view.Width, view.Height - bottom, ToColor(horizon));
+        Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -199,15 +192,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         lit.SetFrame(view, palette, infrared);
         litStatic.SetFrame(view, palette, infrared);
 
-        var drawn = 0;
         var parts = models.Parts;
         for (var i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
-            drawn += DrawBatch(part, part.Plain, Vector3.Zero);
-            drawn += DrawBatch(part, part.Glowing, part.Glowing.Emission * 0.35f);
+            DrawBatch(part, part.Plain, Vector3.Zero);
+            DrawBatch(part, part.Glowing, part.Glowing.Emission * GlowStrength);
         }
-        InstancesDrawn = drawn;
         // PERF: the ground goes after the models, so the pixels they cover fail the depth test before shading.
         DrawGrounds(palette);
 
@@ -248,7 +239,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         foreach (var gone in goneGrounds)
         {
-            grounds[gone].Unload();
+            Raylib.UnloadMesh(grounds[gone]);
             grounds.Remove(gone);
         }
         goneGrounds.Clear();
@@ -257,12 +248,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             var terrain = seen[i];
             if (!grounds.TryGetValue(terrain, out var ground))
             {
-                ground = GroundMeshes.Build(terrain, palette, Routes());
+                ground = TerrainMesh.Build(terrain, palette, Routes()).Upload();
                 grounds[terrain] = ground;
             }
             var placement = Matrix4x4.Transpose(RenderSpace.Matrix(Matrix4x4.CreateTranslation(terrain.Transform.Position)));
             litStatic.SetHeat(0.14f, Vector3.Zero);
-            Raylib.DrawMesh(ground.Ground, litStatic.Material, placement);
+            Raylib.DrawMesh(ground, litStatic.Material, placement);
         }
     }
 
@@ -278,13 +269,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         return routes;
     }
 
-    private int DrawBatch(PartMesh part, InstanceBatch batch, Vector3 emission)
+    private void DrawBatch(PartMesh part, InstanceBatch batch, Vector3 emission)
     {
         if (batch.Count == 0)
-            return 0;
+            return;
         lit.SetHeat(part.Heat, emission);
         Raylib.DrawMeshInstanced(part.Mesh, lit.Material, batch.Items, batch.Count);
-        return batch.Count;
     }
 
     private void DrawEffects(Mesh mesh, InstanceBatch batch)
@@ -294,17 +284,4 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static Color ToColor(Vector3 c) => new(c.X, c.Y, c.Z, 1f);
-
-    /// <summary>The uploaded ground of one terrain and the apron around it.</summary>
-    private sealed class GroundMeshes
-    {
-        public Mesh Ground { get; private init; }
-
-        public static GroundMeshes Build(TerrainCollider terrain, TerrainPalette palette, List<Vector3[]> routes) => new()
-        {
-            Ground = TerrainMesh.Build(terrain, palette, routes).Upload(),
-        };
-
-        public void Unload() => Raylib.UnloadMesh(Ground);
-    }
 }

@@ -9,7 +9,7 @@ public static class ShaderLoader
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException($"The {name} shader did not compile on this graphics driver (OpenGL 3.3 is needed); see the messages above.");
+            throw new GraphicsException($"The {name} shader did not compile on this graphics driver (OpenGL 3.3 is needed); see the messages above.");
         return shader;
     }
 }

@@ -99,7 +99,7 @@ public static class ShaderSources
             if (thermal > 0.5)
             {
                 // White-hot: the brightness written here is the heat the infrared pass colours.
-                float h = heat + dot(base, vec3(0.2, 0.3, 0.1)) * 0.35 + sun * 0.08 + dot(emission, vec3(0.3));
+                float h = heat + dot(base, vec3(0.2, 0.3, 0.1)) * 0.2 + sun * 0.08 + dot(emission, vec3(0.3));
                 color = vec3(mix(h, 0.08, fog * 0.8));
             }
             else

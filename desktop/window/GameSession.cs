@@ -49,7 +49,9 @@ public sealed class GameSession : IDisposable
     /// <summary>One frame of <paramref name="seconds"/> of real time.</summary>
     public void Step(float seconds)
     {
-        LeaveUpgradesScreen();
+        // The bot shops and taps play on the upgrades screen itself.
+        if (bot == null)
+            LeaveUpgradesScreen();
         bot?.Think(seconds);
         world.Step(seconds);
     }

@@ -54,7 +54,8 @@ public static class GameWindow
     {
         using var session = new GameSession(options);
         using var renderer = new SceneRenderer();
-        var times = new FrameTimes();
+        // Only a run that reports its frame times keeps them; a long game would otherwise collect them for hours.
+        var times = options.FpsReport != null ? new FrameTimes() : null;
         var frame = 0;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalMilliseconds;
@@ -81,13 +82,13 @@ public static class GameWindow
             }
             Raylib.EndDrawing();
             var now = clock.Elapsed.TotalMilliseconds;
-            times.Add(now - last, Stopwatch.GetElapsedTime(started, stepped).TotalMilliseconds, Stopwatch.GetElapsedTime(stepped, drawn).TotalMilliseconds,
+            times?.Add(now - last, Stopwatch.GetElapsedTime(started, stepped).TotalMilliseconds, Stopwatch.GetElapsedTime(stepped, drawn).TotalMilliseconds,
                 Stopwatch.GetElapsedTime(drawn).TotalMilliseconds);
             last = now;
             if (done)
                 break;
         }
-        if (options.FpsReport is { } report)
+        if (times != null && options.FpsReport is { } report)
         {
             times.Write(report, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), renderer.UsedOverviewCamera ? "overview stand-in" : "scene camera");
             var (median, p99, counted) = times.Summary();

@@ -311,12 +311,15 @@ public sealed class LocalAdNetwork : IAdMediationSdk, IFrameSystem
         if (Overlay.Format == AdFormat.Rewarded && !Overlay.RewardEarned)
         {
             Overlay.RewardEarned = true;
-            var id = Overlay.AdUnitId;
-            Deliver(0f, () => RewardedReceivedReward?.Invoke(id, StandInReward, StandInInfo));
+            DeliverReward(Overlay.AdUnitId);
         }
         if (AutoClose)
             CloseAd();
     }
+
+    // PERF: a method of its own, so the closure over the unit id is made only when a reward is paid, not on
+    // every frame that steps the overlay.
+    private void DeliverReward(string adUnitId) => Deliver(0f, () => RewardedReceivedReward?.Invoke(adUnitId, StandInReward, StandInInfo));
 
     private UnitState Unit(string adUnitId)
     {

@@ -1,4 +1,3 @@
-using TopCover.Economy;
 using TopCover.Flow;
 using TopCover.Platform.Ads;
 using TopCover.Platform.Analytics;
@@ -17,7 +16,6 @@ public sealed class GameSession : IDisposable
     private readonly World world;
     private readonly bool infrared;
     private readonly PlayerBot? bot;
-    private LevelManager? upgradesLeftFor;
 
     public GameSession(WindowOptions options)
     {
@@ -30,8 +28,8 @@ public sealed class GameSession : IDisposable
             Analytics = new LocalAnalyticsSink(options.DataDirectory),
             ContentRoot = options.ContentRoot,
         });
-        // DESKTOP STAND-IN until the ad overlay is drawn: the stand-in network's ads close by themselves.
-        LocalAdNetwork.Install(world, new LocalAdNetworkOptions { AutoClose = true });
+        // A person closes the drawn ad; the bot cannot see it, so for the bot the stand-in network's ads close by themselves.
+        LocalAdNetwork.Install(world, new LocalAdNetworkOptions { AutoClose = options.Autoplay });
         GameScene.Install(world, new GameSceneOptions
         {
             ContentRoot = world.Content.RootDirectory,
@@ -49,9 +47,6 @@ public sealed class GameSession : IDisposable
     /// <summary>One frame of <paramref name="seconds"/> of real time.</summary>
     public void Step(float seconds)
     {
-        // The bot shops and taps play on the upgrades screen itself.
-        if (bot == null)
-            LeaveUpgradesScreen();
         bot?.Think(seconds);
         world.Step(seconds);
     }
@@ -66,22 +61,12 @@ public sealed class GameSession : IDisposable
     private void OnGameplayStart()
     {
         // The infrared view is the HUD toggle's to switch; capture runs ask for it through the same event.
-        if (infrared)
+        if (!infrared)
+            return;
+        var toggle = UIController.instance?.gameplayScreen?.irContainer?.GetComponentInChildren<TopCover.Platform.Ui.Toggle>(includeInactive: true);
+        if (toggle != null)
+            toggle.IsOn = true;
+        else
             GameplayScreen.RaiseIRtoggle(true);
-    }
-
-    // DESKTOP STAND-IN until the upgrades screen is drawn and clickable: it presses the play button as soon as the
-    // screen is up, once per level attempt, as the headless runner does.
-    private void LeaveUpgradesScreen()
-    {
-        var manager = LevelManager.instance;
-        var screens = UIController.instance;
-        var levels = GameLevelsController.Instance;
-        if (manager == null || screens == null || levels == null || ReferenceEquals(upgradesLeftFor, manager) || world.Time.FrameCount == 0)
-            return;
-        if (levels.RealLevel == 1 || screens.ShownScreen != UIController.CurrentScreen.Upgrades)
-            return;
-        upgradesLeftFor = manager;
-        UpgradesScreen.RaiseUpgradesDone();
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using TopCover.Desktop.Rendering;
+using TopCover.Desktop.Ui;
 using TopCover.Platform.Diagnostics;
 
 namespace TopCover.Desktop.Window;
@@ -40,6 +41,8 @@ public static class GameWindow
         try
         {
             Raylib.SetWindowMinSize(640, 360);
+            // Escape opens the settings panel; the window closes from its frame only.
+            Raylib.SetExitKey(KeyboardKey.Null);
             if (!options.FixedStep)
                 Raylib.SetTargetFPS(60);
             return Loop(options);
@@ -54,6 +57,9 @@ public static class GameWindow
     {
         using var session = new GameSession(options);
         using var renderer = new SceneRenderer();
+        using var ui = new UiPainter();
+        // The bot plays through its own touches; a mouse finger beside it would fight it for finger 0.
+        var input = options.Autoplay ? null : new DesktopInput();
         // Only a run that reports its frame times keeps them; a long game would otherwise collect them for hours.
         var times = options.FpsReport != null ? new FrameTimes() : null;
         var frame = 0;
@@ -63,12 +69,16 @@ public static class GameWindow
         {
             var step = options.FixedStep || frame == 0 ? CaptureStep : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
             var started = Stopwatch.GetTimestamp();
+            var width = Raylib.GetRenderWidth();
+            var height = Raylib.GetRenderHeight();
+            ui.Layout(session.World, width, height);
+            input?.Feed(session.World, width, height);
             session.Step(step);
             var stepped = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            var width = Raylib.GetRenderWidth();
-            var height = Raylib.GetRenderHeight();
             renderer.Render(session.World, width, height, step, options.Infrared);
+            ui.Draw(session.World, width, height);
+            ui.DrawAd(session.World, width, height);
             Rlgl.DrawRenderBatchActive();
             var drawn = Stopwatch.GetTimestamp();
             frame++;

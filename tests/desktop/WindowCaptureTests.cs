@@ -12,7 +12,7 @@ public sealed class WindowCaptureTests : IDisposable
     {
         var file = Path.Combine(folder, "battle.png");
 
-        var (code, _, errors) = GameWindowRunner.Run("--frames", "90", "--screenshot", file, "--level", "2", "--data-dir", Path.Combine(folder, "data"));
+        var (code, _, errors) = GameWindowRunner.Run("--frames", "150", "--screenshot", file, "--level", "2", "--autoplay", "--data-dir", Path.Combine(folder, "data"));
 
         Assert.True(code == 0, $"exit code {code}: {errors}");
         var picture = PngPicture.Read(file);
@@ -28,17 +28,21 @@ public sealed class WindowCaptureTests : IDisposable
     {
         var file = Path.Combine(folder, "infrared.png");
 
-        var (code, _, errors) = GameWindowRunner.Run("--frames", "60", "--screenshot", file, "--level", "2", "--ir", "--width", "640", "--height", "360", "--data-dir", Path.Combine(folder, "data"));
+        var (code, _, errors) = GameWindowRunner.Run("--frames", "150", "--screenshot", file, "--level", "2", "--autoplay", "--ir", "--width", "640", "--height", "360", "--data-dir", Path.Combine(folder, "data"));
 
         Assert.True(code == 0, $"exit code {code}: {errors}");
         var picture = PngPicture.Read(file);
         Assert.Equal((640, 360), (picture.Width, picture.Height));
         var coloured = 0;
         var bright = 0;
-        for (var y = 0; y < picture.Height; y++)
+        var counted = 0;
+        // The HUD keeps its colours over the thermal picture; the middle of the view, below the mission bar and
+        // left of the weapon buttons, shows the battlefield only (the crosshair is white).
+        for (var y = picture.Height / 5; y < picture.Height * 3 / 4; y++)
         {
-            for (var x = 0; x < picture.Width; x++)
+            for (var x = picture.Width / 10; x < picture.Width * 7 / 10; x++)
             {
+                counted++;
                 var rgb = picture.Rgb(x, y);
                 int r = rgb >> 16 & 255, g = rgb >> 8 & 255, b = rgb & 255;
                 if (Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) > 12)
@@ -48,8 +52,35 @@ public sealed class WindowCaptureTests : IDisposable
             }
         }
         // Thermal pictures are grey; the squad shows white hot against the cold ground.
-        Assert.True(coloured < picture.Width * picture.Height / 100, $"{coloured} coloured pixels in an infrared frame");
+        Assert.True(coloured < counted / 100, $"{coloured} coloured pixels in an infrared frame");
         Assert.True(bright > 20, "nothing white hot in the infrared frame");
+    }
+
+    [WindowFact]
+    public void The_upgrades_screen_is_drawn_over_the_battlefield_with_its_play_button()
+    {
+        var file = Path.Combine(folder, "upgrades.png");
+
+        var (code, _, errors) = GameWindowRunner.Run("--frames", "60", "--screenshot", file, "--level", "2", "--width", "640", "--height", "360", "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.True(code == 0, $"exit code {code}: {errors}");
+        var picture = PngPicture.Read(file);
+        // The green play button sits at the bottom centre; left of its caption it is plain green.
+        var play = picture.Rgb(picture.Width * 39 / 100, picture.Height * 9 / 10);
+        int r = play >> 16 & 255, g = play >> 8 & 255, b = play & 255;
+        Assert.True(g > 170 && g > r + 60 && g > b + 60, $"no green play button at the bottom: #{play:X6}");
+        // The three dark upgrade cards carry white captions.
+        var white = 0;
+        for (var y = picture.Height * 3 / 10; y < picture.Height * 4 / 10; y++)
+        {
+            for (var x = 0; x < picture.Width; x++)
+            {
+                var rgb = picture.Rgb(x, y);
+                if ((rgb >> 16 & 255) > 225 && (rgb >> 8 & 255) > 225 && (rgb & 255) > 225)
+                    white++;
+            }
+        }
+        Assert.True(white > 50, $"only {white} white caption pixels over the upgrade cards");
     }
 
     [Fact]

@@ -1,0 +1,220 @@
+using System.Numerics;
+using Raylib_cs;
+using TopCover.Platform.Ads;
+using TopCover.Platform.Core;
+using TopCover.Platform.Scenes;
+using TopCover.Platform.Ui;
+using UiImage = TopCover.Platform.Ui.Image;
+using Transform = TopCover.Platform.Core.Transform;
+using UiText = TopCover.Platform.Ui.Text;
+
+namespace TopCover.Desktop.Ui;
+
+/// <summary>
+/// Draws the screen-space widget trees of the loaded scenes over the 3D picture: every object active in the
+/// hierarchy in tree order, so later siblings lie on top; canvas groups fade what is below them; a pressed
+/// button shows darker. Widget positions are screen pixels from the bottom-left; the flip to the window's
+/// top-left origin happens in <see cref="ToScreen"/> only.
+/// </summary>
+public sealed class UiPainter : IDisposable
+{
+    private readonly UiFonts fonts = new();
+    private readonly List<Canvas> canvases = [];
+    private readonly Dictionary<UiText, WrappedText> wrapped = [];
+    private Scene? scannedScene;
+    private int height;
+
+    /// <summary>Lays every canvas over a window of <paramref name="width"/> × <paramref name="windowHeight"/> pixels; cheap when nothing changed.</summary>
+    public void Layout(World world, int width, int windowHeight)
+    {
+        Refresh(world);
+        var size = new Vector2(width, windowHeight);
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (!canvases[i].IsDestroyed && canvases[i].ScreenSize != size)
+                canvases[i].SetScreenSize(width, windowHeight);
+        }
+    }
+
+    public void Draw(World world, int width, int windowHeight)
+    {
+        height = windowHeight;
+        Layout(world, width, windowHeight);
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsDestroyed && canvas.SceneObject.ActiveInHierarchy && canvas.Enabled)
+                DrawTree(canvas.Transform, 1f);
+        }
+    }
+
+    /// <summary>The stand-in network's ad, over everything else.</summary>
+    public void DrawAd(World world, int width, int windowHeight)
+    {
+        if (world.FindService<LocalAdNetwork>() is { Overlay.IsShowing: true } ads)
+            AdPanel.Draw(ads.Overlay, fonts, width, windowHeight);
+    }
+
+    public void Dispose() => fonts.Dispose();
+
+    /// <summary>The pixel on the window (origin top-left) of a point in screen pixels from the bottom-left.</summary>
+    public Vector2 ToScreen(Vector2 point) => new(point.X, height - point.Y);
+
+    // PERF: the canvases are searched once per scene load, not every frame.
+    private void Refresh(World world)
+    {
+        var scene = world.Scenes.ActiveScene;
+        var stale = !ReferenceEquals(scene, scannedScene);
+        for (var i = 0; !stale && i < canvases.Count; i++)
+            stale = canvases[i].IsDestroyed;
+        if (!stale)
+            return;
+        scannedScene = scene;
+        canvases.Clear();
+        wrapped.Clear();
+        canvases.AddRange(world.FindAll<Canvas>());
+    }
+
+    private void DrawTree(Transform node, float alpha)
+    {
+        var sceneObject = node.SceneObject;
+        if (!sceneObject.ActiveSelf)
+            return;
+        var components = sceneObject.Components;
+        UiImage? image = null;
+        UiText? text = null;
+        Button? button = null;
+        RectTransform? rect = null;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case CanvasGroup group when group.Enabled:
+                    alpha *= group.Alpha;
+                    break;
+                case UiImage found when found.Enabled:
+                    image = found;
+                    break;
+                case UiText found when found.Enabled:
+                    text = found;
+                    break;
+                case Button found when found.Enabled:
+                    button = found;
+                    break;
+                case RectTransform found:
+                    rect = found;
+                    break;
+            }
+        }
+        if (alpha <= 0.004f)
+            return;
+        if (rect != null && (image != null || text != null))
+        {
+            var box = ScreenBox(rect, out var scale, out var angle);
+            var pressed = button is { IsPressed: true };
+            if (image != null)
+            {
+                var color = image.Color;
+                if (pressed)
+                    color = new Vector4(color.X * 0.7f, color.Y * 0.7f, color.Z * 0.7f, color.W);
+                var shown = pressed ? Shrink(box, 0.04f) : box;
+                SpriteShapes.Draw(image.Sprite, shown, angle, ToColor(color, alpha), image.FillAmount);
+                if (button is Toggle { IsOn: true })
+                    SpriteShapes.Draw("selection_ring", Shrink(box, -0.06f), 0f, ToColor(new Vector4(1f, 0.72f, 0.16f, 1f), alpha), 1f);
+            }
+            if (text != null && text.Value.Length > 0)
+                DrawText(text, box, scale, alpha);
+        }
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+            DrawTree(children[i], alpha);
+    }
+
+    /// <summary>The widget's rectangle on the window (top-left origin), its scale to screen pixels and its turn in degrees.</summary>
+    private Rectangle ScreenBox(RectTransform rect, out float scale, out float angle)
+    {
+        var local = rect.Rect;
+        var matrix = rect.Transform.WorldMatrix;
+        scale = new Vector2(matrix.M11, matrix.M12).Length();
+        angle = MathF.Atan2(matrix.M12, matrix.M11) * 180f / MathF.PI;
+        var centre = Vector3.Transform(new Vector3(local.Center, 0f), matrix);
+        var size = local.Size * scale;
+        var top = ToScreen(new Vector2(centre.X, centre.Y)) - size * 0.5f;
+        return new Rectangle(top.X, top.Y, size.X, size.Y);
+    }
+
+    private static Rectangle Shrink(Rectangle box, float share)
+    {
+        var dx = box.Width * share;
+        var dy = box.Height * share;
+        return new Rectangle(box.X + dx, box.Y + dy, box.Width - 2f * dx, box.Height - 2f * dy);
+    }
+
+    private void DrawText(UiText text, Rectangle box, float scale, float alpha)
+    {
+        var pixels = MathF.Max(6f, text.FontSize * scale);
+        var font = fonts.Pick(pixels, text.Bold);
+        var spacing = fonts.Spacing(pixels);
+        var lines = Lines(text, font, pixels, spacing, box.Width);
+        var lineHeight = pixels * 1.15f;
+        var y = box.Y + (box.Height - lineHeight * lines.Count) * 0.5f + (lineHeight - pixels) * 0.5f;
+        var color = ToColor(text.Color, alpha);
+        var shadow = new Color(0, 0, 0, (int)(color.A * 0.45f));
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var width = Raylib.MeasureTextEx(font, line, pixels, spacing).X;
+            var x = text.Alignment switch
+            {
+                TextAlignment.Left => box.X,
+                TextAlignment.Right => box.X + box.Width - width,
+                _ => box.X + (box.Width - width) * 0.5f,
+            };
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (pixels >= 18f)
+                Raylib.DrawTextEx(font, line, at + new Vector2(1f, 1.5f), pixels, spacing, shadow);
+            Raylib.DrawTextEx(font, line, at, pixels, spacing, color);
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>The caption broken at new lines and, where a line is wider than its box, between words; kept until the words or box change.</summary>
+    private List<string> Lines(UiText text, Font font, float pixels, float spacing, float width)
+    {
+        if (wrapped.TryGetValue(text, out var cached) && ReferenceEquals(cached.Value, text.Value) && cached.Pixels == pixels && cached.Width == width)
+            return cached.Lines;
+        var lines = new List<string>();
+        foreach (var paragraph in text.Value.Split('\n'))
+        {
+            if (width <= 1f || Raylib.MeasureTextEx(font, paragraph, pixels, spacing).X <= width)
+            {
+                lines.Add(paragraph);
+                continue;
+            }
+            var line = string.Empty;
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Raylib.MeasureTextEx(font, candidate, pixels, spacing).X > width)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else
+                {
+                    line = candidate;
+                }
+            }
+            lines.Add(line);
+        }
+        wrapped[text] = new WrappedText(text.Value, pixels, width, lines);
+        return lines;
+    }
+
+    private static Color ToColor(Vector4 color, float alpha) =>
+        new(Channel(color.X), Channel(color.Y), Channel(color.Z), Channel(color.W * alpha));
+
+    private static int Channel(float value) => (int)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
+
+    private sealed record WrappedText(string Value, float Pixels, float Width, List<string> Lines);
+}

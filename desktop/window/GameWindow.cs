@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using TopCover.Desktop.Audio;
 using TopCover.Desktop.Rendering;
 using TopCover.Desktop.Ui;
 using TopCover.Platform.Diagnostics;
@@ -58,6 +59,7 @@ public static class GameWindow
         using var session = new GameSession(options);
         using var renderer = new SceneRenderer();
         using var ui = new UiPainter();
+        using var audio = new GameAudio(session.World);
         // The bot plays through its own touches; a mouse finger beside it would fight it for finger 0.
         var input = options.Autoplay ? null : new DesktopInput();
         // Only a run that reports its frame times keeps them; a long game would otherwise collect them for hours.
@@ -74,6 +76,7 @@ public static class GameWindow
             ui.Layout(session.World, width, height);
             input?.Feed(session.World, width, height);
             session.Step(step);
+            audio.Update(step);
             var stepped = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             renderer.Render(session.World, width, height, step, options.Infrared);

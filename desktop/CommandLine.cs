@@ -59,7 +59,7 @@ public sealed class CommandLine
     }
 
     /// <summary>The weapon control type: classic, shoot-and-aim (the default, which suits a mouse) or auto.</summary>
-    public TopCover.Weapons.ShootController.ControlType ControlType() => Text("--control-type") switch
+    public TopCover.Weapons.ShootController.ControlType ControlType(string? fallback = null) => (Text("--control-type") ?? fallback) switch
     {
         null or "shoot-and-aim" => TopCover.Weapons.ShootController.ControlType.MachineGunShootAndAim,
         "classic" => TopCover.Weapons.ShootController.ControlType.Classic,

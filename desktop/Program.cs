@@ -75,10 +75,12 @@ static int RunWindow(CommandLine options, string contentRoot, string[] args)
     var dataDirectory = frames != null && !options.Has("--data-dir")
         ? Directory.CreateTempSubdirectory("top-cover-capture-").FullName
         : DataDirectory.Prepare(args);
+    var settings = DesktopSettings.Load(dataDirectory);
     var windowOptions = new WindowOptions
     {
-        Width = options.Int("--width", WindowOptions.DefaultWidth, 320, 7680),
-        Height = options.Int("--height", WindowOptions.DefaultHeight, 240, 4320),
+        Width = options.Int("--width", settings.Width, 320, 7680),
+        Height = options.Int("--height", settings.Height, 240, 4320),
+        Volume = settings.Volume,
         DataDirectory = dataDirectory,
         ContentRoot = contentRoot,
         Level = options.Has("--level") ? options.Int("--level", 1, 1, 10_000) : null,
@@ -90,7 +92,7 @@ static int RunWindow(CommandLine options, string contentRoot, string[] args)
         Infrared = options.Has("--ir"),
         FpsReport = options.Text("--fps-report"),
         Autoplay = options.Has("--autoplay"),
-        ControlType = options.ControlType(),
+        ControlType = options.ControlType(options.Has("--control-type") ? null : settings.ControlType),
     };
     try
     {

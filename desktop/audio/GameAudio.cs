@@ -42,13 +42,15 @@ public sealed unsafe class GameAudio : IDisposable
     private float musicSearchWait;
     private bool disposed;
 
-    public GameAudio(World world)
+    public GameAudio(World world, float volume = 1f)
     {
         this.world = world;
         if (AudioDeviceCheck.MayHaveOutput())
         {
             Raylib.InitAudioDevice();
             ready = Raylib.IsAudioDeviceReady();
+            if (ready)
+                Raylib.SetMasterVolume(System.Math.Clamp(volume, 0f, 1f));
         }
         if (!ready)
         {

@@ -59,7 +59,7 @@ public static class GameWindow
         using var session = new GameSession(options);
         using var renderer = new SceneRenderer();
         using var ui = new UiPainter();
-        using var audio = new GameAudio(session.World);
+        using var audio = new GameAudio(session.World, options.Volume);
         // The bot plays through its own touches; a mouse finger beside it would fight it for finger 0.
         var input = options.Autoplay ? null : new DesktopInput();
         // Only a run that reports its frame times keeps them; a long game would otherwise collect them for hours.

@@ -12,6 +12,9 @@ public sealed class WindowOptions
 
     public required string DataDirectory { get; init; }
 
+    /// <summary>Master volume of music and effects, 0 to 1.</summary>
+    public float Volume { get; init; } = 1f;
+
     public required string ContentRoot { get; init; }
 
     /// <summary>Play this 1-based level instead of the stored one.</summary>

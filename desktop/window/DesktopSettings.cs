@@ -1,0 +1,69 @@
+using System.Text.Json;
+using TopCover.Platform.Diagnostics;
+using TopCover.Platform.Storage;
+
+namespace TopCover.Desktop.Window;
+
+/// <summary>
+/// The player's desktop settings, kept in "desktop-settings.json" in the data directory: window size, control
+/// type and volume. Options on the command line win over the file; a damaged file is reported and replaced by
+/// the defaults.
+/// </summary>
+public sealed class DesktopSettings
+{
+    public const string FileName = "desktop-settings.json";
+
+    public int Width { get; set; } = WindowOptions.DefaultWidth;
+
+    public int Height { get; set; } = WindowOptions.DefaultHeight;
+
+    /// <summary>"classic", "shoot-and-aim" or "auto", as the --control-type option takes it.</summary>
+    public string ControlType { get; set; } = "shoot-and-aim";
+
+    /// <summary>Master volume, 0 to 1.</summary>
+    public float Volume { get; set; } = 1f;
+
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    /// <summary>Reads the file, or writes one with the defaults when there is none.</summary>
+    public static DesktopSettings Load(string dataDirectory)
+    {
+        var path = Path.Combine(dataDirectory, FileName);
+        DesktopSettings settings;
+        if (File.Exists(path))
+        {
+            try
+            {
+                settings = JsonSerializer.Deserialize<DesktopSettings>(File.ReadAllBytes(path), Json) ?? new DesktopSettings();
+            }
+            catch (JsonException error)
+            {
+                Log.Warning($"Settings file '{path}' is unreadable ({error.Message}); using the defaults.");
+                settings = new DesktopSettings();
+            }
+        }
+        else
+        {
+            settings = new DesktopSettings();
+        }
+        settings.Clamp();
+        try
+        {
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(settings, Json));
+        }
+        catch (IOException error)
+        {
+            Log.Warning($"Settings file '{path}' could not be written: {error.Message}");
+        }
+        return settings;
+    }
+
+    private void Clamp()
+    {
+        Width = System.Math.Clamp(Width, 320, 7680);
+        Height = System.Math.Clamp(Height, 240, 4320);
+        Volume = float.IsFinite(Volume) ? System.Math.Clamp(Volume, 0f, 1f) : 1f;
+        if (ControlType is not ("classic" or "shoot-and-aim" or "auto"))
+            ControlType = "shoot-and-aim";
+    }
+}

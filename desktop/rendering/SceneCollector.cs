@@ -16,6 +16,11 @@ namespace TopCover.Desktop.Rendering;
 /// </summary>
 public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, EffectClock clock)
 {
+    private static readonly Vector3 TowerSize = new(3f, 7f, 3f);
+    private static readonly Vector3 BunkerSize = new(5f, 2.5f, 4f);
+    private static readonly Vector3 DepotSize = new(4f, 3f, 4f);
+    private static readonly Vector3 DoorSize = new(9f, 6f, 1.5f);
+
     private const string GlowKeyword = "_EMISSION";
     private const string HealthBarSprite = "health_bar";
     private const string TargetMarkerSprite = "target_marker";
@@ -141,29 +146,10 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
                 Add(link.Kind == ModelKind.Truck ? models.Truck : models.TruckWreck, vehicle * world, tint, emission, glow);
                 effects.Shadow(transform.Position, 3.2f * vehicle.M11, 0.4f);
                 break;
-            case ModelKind.Tower:
-                Add(models.Tower, BuildingScale(link, 3f, 7f, 3f) * world, tint, emission, glow);
-                break;
-            case ModelKind.TowerWreck:
-                Add(models.TowerWreck, BuildingScale(link, 3f, 7f, 3f) * world, tint, emission, glow);
-                break;
-            case ModelKind.Bunker:
-                Add(models.Bunker, BuildingScale(link, 5f, 2.5f, 4f) * world, tint, emission, glow);
-                break;
-            case ModelKind.BunkerWreck:
-                Add(models.BunkerWreck, BuildingScale(link, 5f, 2.5f, 4f) * world, tint, emission, glow);
-                break;
-            case ModelKind.Depot:
-                Add(models.Depot, BuildingScale(link, 4f, 3f, 4f) * world, tint, emission, glow);
-                break;
-            case ModelKind.DepotWreck:
-                Add(models.DepotWreck, BuildingScale(link, 4f, 3f, 4f) * world, tint, emission, glow);
-                break;
-            case ModelKind.Door:
-                Add(models.Door, BuildingScale(link, 9f, 6f, 1.5f) * world, tint, emission, glow);
-                break;
-            case ModelKind.DoorWreck:
-                Add(models.DoorWreck, BuildingScale(link, 9f, 6f, 1.5f) * world, tint, emission, glow);
+            case ModelKind.Tower or ModelKind.TowerWreck or ModelKind.Bunker or ModelKind.BunkerWreck
+                or ModelKind.Depot or ModelKind.DepotWreck or ModelKind.Door or ModelKind.DoorWreck:
+                var (mesh, builtSize) = Building(link.Kind);
+                Add(mesh, BuildingScale(link, builtSize) * world, tint, emission, glow);
                 break;
             case ModelKind.Tree:
                 Add(snowy ? models.SnowyTree : models.Tree, world, tint, emission, glow);
@@ -332,10 +318,24 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         return Matrix4x4.CreateScale(width, height, width);
     }
 
-    private static Matrix4x4 BuildingScale(ModelLinks link, float x, float y, float z)
+    // A building's model and the size its mesh was built at (intact and wrecked alike), scaled to the
+    // collider the content gave the building.
+    private (PartMesh Mesh, Vector3 BuiltSize) Building(ModelKind kind) => kind switch
+    {
+        ModelKind.Tower => (models.Tower, TowerSize),
+        ModelKind.TowerWreck => (models.TowerWreck, TowerSize),
+        ModelKind.Bunker => (models.Bunker, BunkerSize),
+        ModelKind.BunkerWreck => (models.BunkerWreck, BunkerSize),
+        ModelKind.Depot => (models.Depot, DepotSize),
+        ModelKind.DepotWreck => (models.DepotWreck, DepotSize),
+        ModelKind.Door => (models.Door, DoorSize),
+        _ => (models.DoorWreck, DoorSize),
+    };
+
+    private static Matrix4x4 BuildingScale(ModelLinks link, Vector3 builtSize)
     {
         var size = link.OwnerSize;
-        return size.X > 0f ? Matrix4x4.CreateScale(size.X / x, size.Y / y, size.Z / z) : Matrix4x4.Identity;
+        return size.X > 0f ? Matrix4x4.CreateScale(size.X / builtSize.X, size.Y / builtSize.Y, size.Z / builtSize.Z) : Matrix4x4.Identity;
     }
 
     /// <summary>How big an effect on a building or wreck is: its owner's footprint, times the effect's own scale.</summary>

@@ -1,9 +1,6 @@
 using TopCover.Flow;
-using TopCover.Platform.Ads;
-using TopCover.Platform.Analytics;
 using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
-using TopCover.Platform.Random;
 using TopCover.Scenes;
 using TopCover.Scenes.Runs;
 using TopCover.Ui;
@@ -20,16 +17,8 @@ public sealed class GameSession : IDisposable
     public GameSession(WindowOptions options)
     {
         infrared = options.Infrared;
-        world = new World(new WorldOptions
-        {
-            DataDirectory = options.DataDirectory,
-            LogSink = ConsoleLogSink.Instance,
-            Random = new SeededRandom(options.Seed),
-            Analytics = new LocalAnalyticsSink(options.DataDirectory),
-            ContentRoot = options.ContentRoot,
-        });
         // A person closes the drawn ad; the bot cannot see it, so for the bot the stand-in network's ads close by themselves.
-        LocalAdNetwork.Install(world, new LocalAdNetworkOptions { AutoClose = options.Autoplay });
+        world = GameWorld.Create(options.DataDirectory, options.ContentRoot, options.Seed, ConsoleLogSink.Instance, adsCloseThemselves: options.Autoplay);
         GameScene.Install(world, new GameSceneOptions
         {
             ContentRoot = world.Content.RootDirectory,

@@ -1,12 +1,10 @@
 using System.Diagnostics;
 using TopCover.Economy;
 using TopCover.Flow;
-using TopCover.Platform.Ads;
 using TopCover.Platform.Analytics;
 using TopCover.Platform.Assets;
 using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
-using TopCover.Platform.Random;
 using TopCover.Ui;
 using TopCover.Units;
 using TopCover.Weapons;
@@ -38,18 +36,11 @@ public sealed class BattleRun : IDisposable
     public BattleRun(BattleRunOptions options, ILogSink? log = null, IAnalyticsSink? analytics = null)
     {
         this.options = options;
-        world = new World(new WorldOptions
-        {
-            DataDirectory = options.DataDirectory,
-            LogSink = log ?? ConsoleLogSink.Instance,
-            Random = new SeededRandom(options.Seed),
-            Analytics = analytics ?? new LocalAnalyticsSink(options.DataDirectory),
-            ContentRoot = options.ContentRoot ?? Platform.Content.ContentLibrary.DefaultRoot,
-        });
+        // Nobody watches a headless run's ads: they close by themselves.
+        world = GameWorld.Create(options.DataDirectory, options.ContentRoot ?? Platform.Content.ContentLibrary.DefaultRoot, options.Seed,
+            log ?? ConsoleLogSink.Instance, adsCloseThemselves: true, analytics);
         report = new BattleReport { Level = options.Level };
         GameLevelData[]? stressLevels = options.StressUnits is null ? null : [DataAsset.Create<GameLevelData>(StressField.Name, world, level => level.terrainType = LevelManager.TerrainType.Forest)];
-        // Nobody watches a headless run's ads: they close by themselves.
-        LocalAdNetwork.Install(world, new LocalAdNetworkOptions { AutoClose = true });
         Content = GameScene.Install(world, new GameSceneOptions
         {
             ContentRoot = world.Content.RootDirectory,

@@ -114,6 +114,28 @@ public sealed class GameBalance
             if (type.Carries != null && !Units.ContainsKey(type.Carries))
                 throw new ContentException(PathOf(BalanceFolder, "units.json"), $"units[{name}].carries", $"names the unknown unit type \"{type.Carries}\"");
         }
+        RefuseCarrierLoops();
+    }
+
+    // The carried type's template is built with the carrier's, so a carrier that carries itself, directly or
+    // through other types, would build templates without end.
+    private void RefuseCarrierLoops()
+    {
+        var chain = new List<string>();
+        foreach (var name in Units.Keys)
+        {
+            chain.Clear();
+            var current = name;
+            while (current != null && !chain.Contains(current))
+            {
+                chain.Add(current);
+                current = Units[current].Carries;
+            }
+            // Only the type the chain returns to is in the loop; a type that merely leads into it is fine.
+            if (current == name)
+                throw new ContentException(PathOf(BalanceFolder, "units.json"), $"units[{name}].carries",
+                    $"leads back to \"{name}\" ({string.Join(" → ", chain)} → {name}); a carrier cannot carry itself, not even through other types");
+        }
     }
 
     private UnitType ReadUnitType(ContentNode item, string name, World world, bool withStats)

@@ -7,7 +7,8 @@ namespace TopCover.Platform.Core;
 /// Points the references of copied components at the copies: a field that referred to an object inside the
 /// original hierarchy refers to its copy afterwards; references outside it (assets, other scene objects) stay.
 /// Fields typed as an interface or as object count too, as game code holds targets as <c>IDamageable</c>.
-/// Lists and arrays are copied so that two instances never share a designer list.
+/// Lists, arrays and handler lists are copied so that two instances never share a designer list, and a handler
+/// bound to one copy's event does not fire for the template or the other copies.
 /// </summary>
 /// <remarks>PERF: the field plan of each type is found by reflection once; copying itself runs per instance.</remarks>
 internal static class ObjectCloner
@@ -29,6 +30,9 @@ internal static class ObjectCloner
                     if (plan.ElementsMayReferToObjects)
                         RemapElements(listCopy, map);
                     plan.Field.SetValue(copy, listCopy);
+                    break;
+                case FieldKind.Handlers when value is Events.ActionList handlers:
+                    plan.Field.SetValue(copy, handlers.Copy());
                     break;
                 case FieldKind.Array when value is Array array:
                     var arrayCopy = (Array)array.Clone();
@@ -61,6 +65,8 @@ internal static class ObjectCloner
                 var fieldType = field.FieldType;
                 if (MayReferToObject(fieldType))
                     result.Add(new FieldPlan(field, FieldKind.Reference, false));
+                else if (fieldType == typeof(Events.ActionList))
+                    result.Add(new FieldPlan(field, FieldKind.Handlers, false));
                 else if (fieldType.IsArray)
                     result.Add(new FieldPlan(field, FieldKind.Array, MayReferToObject(fieldType.GetElementType()!)));
                 else if (fieldType.IsGenericType && fieldType.GetGenericTypeDefinition() == typeof(List<>))
@@ -81,6 +87,7 @@ internal static class ObjectCloner
         Reference,
         List,
         Array,
+        Handlers,
     }
 
     private sealed record FieldPlan(FieldInfo Field, FieldKind Kind, bool ElementsMayReferToObjects);

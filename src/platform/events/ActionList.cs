@@ -11,6 +11,14 @@ public sealed class ActionList
 
     public bool Remove(Action handler) => handlers.Remove(handler);
 
+    /// <summary>A list of its own with the handlers bound so far, for a copied component.</summary>
+    public ActionList Copy()
+    {
+        var copy = new ActionList();
+        copy.handlers.AddRange(handlers);
+        return copy;
+    }
+
     public void Invoke()
     {
         // A handler may change the list; run the ones bound when the call began.

@@ -202,6 +202,24 @@ public class InstantiateTests
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
     }
 
+    [Fact]
+    public void Each_copy_gets_its_own_handler_list_with_the_handlers_bound_before_the_copy()
+    {
+        using var t = new TestWorld().WithEmptyScene();
+        var original = SceneObject.CreateTemplate("Button");
+        var calls = new List<string>();
+        original.AddComponent<TopCover.Platform.Ui.Button>().Clicked.Add(() => calls.Add("template"));
+
+        var first = SceneObject.Instantiate(original).GetComponent<TopCover.Platform.Ui.Button>()!;
+        var second = SceneObject.Instantiate(original).GetComponent<TopCover.Platform.Ui.Button>()!;
+        first.Clicked.Add(() => calls.Add("first"));
+        second.Clicked.Invoke();
+        first.Clicked.Invoke();
+
+        Assert.Equal(["template", "template", "first"], calls);
+        Assert.Equal(1, original.GetComponent<TopCover.Platform.Ui.Button>()!.Clicked.Count);
+    }
+
     public sealed class Marker : Component, ITarget
     {
         public string Tag => "marker";

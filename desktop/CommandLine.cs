@@ -13,6 +13,7 @@ public sealed class CommandLine
     [
         "--level", "--seconds", "--seed", "--data-dir", "--report", "--stress", "--content", "--control-type", "--levels",
         "--frames", "--screenshot", "--record", "--every", "--fps-report", "--width", "--height",
+        "--quit-after-seconds", "--input-report", "--runs",
     ];
 
     public CommandLine(IReadOnlyList<string> args)
@@ -38,6 +39,9 @@ public sealed class CommandLine
                 throw new ArgumentException($"Unknown option '{arg}'. Try --help.");
             }
         }
+        // Balance runs exist only without a window; --help still helps.
+        if (Has("--runs") && !Has("--headless") && !Has("--help"))
+            throw new ArgumentException("--runs plays balance runs without a window: use it with --headless --autoplay --levels A-B.");
     }
 
     public bool Has(string name) => values.ContainsKey(name);

@@ -16,7 +16,14 @@ const string Usage = """
       top-cover --frames N [--screenshot FILE] [--record DIR --every K] [--level N] [--autoplay] [--ir]
                 [--fps-report FILE]
           run N frames in the window at a fixed 1/60 s step, save the last (or every K-th) frame as PNG,
-          exit 0; --fps-report writes the median and p99 frame times
+          exit 0; --fps-report writes the median and p99 frame times and the bytes allocated per frame
+          while stepping and drawing
+      top-cover --stress N [--frames N] [--fps-report FILE] [--autoplay]
+          the stress field (N allies against N enemies and N/25 towers) in the window; without --autoplay its
+          upgrades screen is skipped; uses a fresh data folder unless --data-dir is given
+      top-cover --quit-after-seconds S [--screenshot FILE] [--input-report FILE] [--level N] [...]
+          play in the window with real input and close after S seconds; --input-report writes what the mouse
+          and keyboard did (presses, battle starts, how far drags turned the view, shots while Space was held)
       top-cover --validate-content [--content DIR]
           check every content file; exits 1 and names the file and field of each problem
       top-cover --headless --level N [--autoplay] [--control-type classic|shoot-and-aim|auto]
@@ -26,6 +33,11 @@ const string Usage = """
       top-cover --headless --levels A-B [--autoplay] [...]
           play levels A to B in order through the upgrades screens, carrying money and upgrades in the
           save (a defeat is retried up to three times); reports every level attempt
+      top-cover --headless --autoplay --levels A-B --runs R [--seed K] [--seconds S] [--data-dir D] [--report FILE]
+          balance report: play each level R times (seeds K, K+1, ...), each run one attempt from a copy of
+          the save the campaign carried there; the first winning run carries it on to the next level, and a
+          level nobody wins ends it. Writes the JSON report (to the output without --report) and prints a
+          Markdown table; --level N stands for --levels N-N, and --data-dir is only read
       top-cover --headless --stress N [--seconds S] [--seed K] [--report FILE]
           a flat field with N allies against N enemies and N/25 towers, for performance work
 
@@ -65,14 +77,18 @@ catch (ContentException error)
 static int RunWindow(CommandLine options, string contentRoot, string[] args)
 {
     var frames = options.Has("--frames") ? options.Int("--frames", 1, 1, 1_000_000) : (int?)null;
-    if (frames == null && options.Has("--screenshot"))
-        throw new ArgumentException("--screenshot needs --frames N: the screenshot is of the last frame.");
+    var quitAfter = options.Has("--quit-after-seconds") ? options.Float("--quit-after-seconds", 1f, 0.1f, 36_000f) : (float?)null;
+    if (frames != null && quitAfter != null)
+        throw new ArgumentException("--frames and --quit-after-seconds do not go together: pick the fixed-step capture or the timed run.");
+    if (frames == null && quitAfter == null && options.Has("--screenshot"))
+        throw new ArgumentException("--screenshot needs --frames N or --quit-after-seconds S: the screenshot is of the last frame.");
     if (options.Has("--every") && !options.Has("--record"))
         throw new ArgumentException("--every needs --record DIR.");
-    if (options.Has("--stress"))
-        throw new ArgumentException("--stress runs only with --headless for now.");
-    // A capture leaves the player's saves alone unless told otherwise, like a headless run.
-    var dataDirectory = frames != null && !options.Has("--data-dir")
+    var stress = options.Has("--stress") ? options.Int("--stress", 0, 1, 5000) : (int?)null;
+    if (stress != null && options.Has("--level"))
+        throw new ArgumentException("--stress plays its own field; leave out --level.");
+    // A capture, a timed run or the stress field (which rewrites the save) leaves the player's saves alone unless told otherwise, like a headless run.
+    var dataDirectory = (frames != null || quitAfter != null || stress != null) && !options.Has("--data-dir")
         ? Directory.CreateTempSubdirectory("top-cover-capture-").FullName
         : DataDirectory.Prepare(args);
     var settings = DesktopSettings.Load(dataDirectory);
@@ -86,6 +102,9 @@ static int RunWindow(CommandLine options, string contentRoot, string[] args)
         Level = options.Has("--level") ? options.Int("--level", 1, 1, 10_000) : null,
         Seed = options.Int("--seed", frames != null ? 1 : Environment.TickCount, int.MinValue, int.MaxValue),
         Frames = frames,
+        QuitAfterSeconds = quitAfter,
+        StressUnits = stress,
+        InputReport = options.Text("--input-report"),
         Screenshot = options.Text("--screenshot"),
         RecordDirectory = options.Text("--record"),
         RecordEvery = options.Int("--every", 1, 1, 1_000_000),
@@ -133,9 +152,11 @@ static int ValidateContent(string contentRoot)
 static int RunHeadless(CommandLine options, string contentRoot)
 {
     var stress = options.Has("--stress") ? options.Int("--stress", 0, 1, 5000) : (int?)null;
+    var range = options.LevelRange();
+    if (options.Has("--runs"))
+        return RunBalance(options, contentRoot, range, stress);
     var dataDirectory = options.Text("--data-dir") is { } given ? Path.GetFullPath(given) : Directory.CreateTempSubdirectory("top-cover-run-").FullName;
     Directory.CreateDirectory(dataDirectory);
-    var range = options.LevelRange();
     var runOptions = new BattleRunOptions
     {
         Level = range?.First ?? options.Int("--level", 1, 1, 10_000),
@@ -158,5 +179,44 @@ static int RunHeadless(CommandLine options, string contentRoot)
         Log.Info($"Report written to {Path.GetFullPath(reportFile)}");
     }
     Console.WriteLine(json);
+    return 0;
+}
+
+// Each level of the range played --runs times from the same carried save; the JSON goes to --report (or to the
+// output when there is none), and the Markdown table always to the output.
+static int RunBalance(CommandLine options, string contentRoot, (int First, int Last)? range, int? stress)
+{
+    var runs = options.Int("--runs", 1, 1, 10_000);
+    if (stress != null)
+        throw new ArgumentException("--runs plays levels of the sequence; it does not go with --stress.");
+    if (range == null && !options.Has("--level"))
+        throw new ArgumentException("--runs needs the levels to play: --levels A-B (or --level N).");
+    var first = range?.First ?? options.Int("--level", 1, 1, 10_000);
+    var balanceOptions = new BalanceRunOptions
+    {
+        FirstLevel = first,
+        LastLevel = range?.Last ?? first,
+        Runs = runs,
+        Seed = options.Int("--seed", 1, int.MinValue, int.MaxValue),
+        Seconds = options.Float("--seconds", 300f, 1f, 36_000f),
+        // The given data directory is where the campaign starts; it is only copied, never written.
+        DataDirectory = options.Text("--data-dir") is { } given ? Path.GetFullPath(given) : Directory.CreateTempSubdirectory("top-cover-run-").FullName,
+        WorkDirectory = Directory.CreateTempSubdirectory("top-cover-balance-").FullName,
+        ContentRoot = contentRoot,
+        Autoplay = options.Has("--autoplay"),
+        ControlType = options.ControlType(),
+    };
+    var report = new BalanceRun(balanceOptions).Run();
+    var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase });
+    if (options.Text("--report") is { } reportFile)
+    {
+        AtomicFile.Write(reportFile, System.Text.Encoding.UTF8.GetBytes(json + "\n"));
+        Log.Info($"Report written to {Path.GetFullPath(reportFile)}");
+    }
+    else
+    {
+        Console.WriteLine(json);
+    }
+    Console.Write(report.MarkdownTable());
     return 0;
 }

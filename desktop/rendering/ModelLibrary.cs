@@ -40,6 +40,7 @@ public sealed class ModelLibrary : IDisposable
         SoldierArm = Add("soldier arm", BuildArm(), 0.9f);
         Rifle = Add("rifle", BuildRifle(), 0.55f);
         SoldierFar = Add("soldier far", BuildFarSoldier(), 0.95f);
+        SoldierDistant = Add("soldier distant", BuildDistantSoldier(), 0.95f);
         Truck = Add("truck", BuildTruck(), 0.7f);
         TruckWreck = Add("truck_wreck", BuildTruckWreck(), 0.55f);
         Tower = Add("tower", BuildTower(), 0.32f);
@@ -76,6 +77,9 @@ public sealed class ModelLibrary : IDisposable
 
     /// <summary>A soldier's body and head as one small mesh, for figures too far away to show arms and rifle.</summary>
     public PartMesh SoldierFar { get; }
+
+    /// <summary>A whole soldier, legs together and straight, as one mesh: a figure a dozen pixels tall.</summary>
+    public PartMesh SoldierDistant { get; }
     public PartMesh Truck { get; }
     public PartMesh TruckWreck { get; }
     public PartMesh Tower { get; }
@@ -194,6 +198,16 @@ public sealed class ModelLibrary : IDisposable
         var b = new MeshBuilder();
         b.OpenBox(new Vector3(0f, 0.28f, 0f), new Vector3(0.5f, 0.56f, 0.3f), Tinted(1f));
         b.OpenBox(new Vector3(0f, 0.74f, 0f), new Vector3(0.26f, 0.36f, 0.28f), Tinted(0.78f));
+        return b;
+    }
+
+    private static MeshBuilder BuildDistantSoldier()
+    {
+        // Its origin is the hip joint too, but it is placed with the body rather than the torso, so the legs stay on the ground.
+        var b = new MeshBuilder();
+        b.OpenBox(new Vector3(0f, 0.28f, 0f), new Vector3(0.5f, 0.56f, 0.3f), Tinted(1f));
+        b.OpenBox(new Vector3(0f, 0.74f, 0f), new Vector3(0.26f, 0.36f, 0.28f), Tinted(0.78f));
+        b.OpenBox(new Vector3(0f, -HipHeight / 2f, 0f), new Vector3(0.4f, HipHeight, 0.22f), Tinted(0.6f));
         return b;
     }
 

@@ -36,6 +36,14 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
 
     private const int Crowd = 150;
 
+    /// <summary>
+    /// PERF: past this distance a soldier is one mesh of 30 triangles instead of three of 60 in all; at a dozen
+    /// pixels tall its stride does not show.
+    /// </summary>
+    private const float DistantSoldierDistance = 100f;
+
+    private static readonly Matrix4x4 Hip = Matrix4x4.CreateTranslation(0f, ModelLibrary.HipHeight, 0f);
+
     private static readonly Vector3 White = Vector3.One;
 
     private readonly ConditionalWeakTable<MeshRenderer, ModelLinks> links = [];
@@ -233,6 +241,12 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         var position = owner.Position;
         var distance = Vector3.Distance(position, camera.Position);
         soldiers++;
+        if (distance > DistantSoldierDistance)
+        {
+            Add(models.SoldierDistant, Hip * pose.Body * basis, tint, emission, glow);
+            effects.Shadow(position, 0.55f * width, 0.42f);
+            return;
+        }
         Add(models.SoldierLeg, pose.LeftLeg * basis, tint, emission, glow);
         Add(models.SoldierLeg, pose.RightLeg * basis, tint, emission, glow);
         if (distance > farSoldier)

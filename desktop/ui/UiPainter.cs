@@ -19,6 +19,7 @@ namespace TopCover.Desktop.Ui;
 public sealed class UiPainter : IDisposable
 {
     private readonly UiFonts fonts = new();
+    private readonly AdPanel adPanel = new();
     private readonly List<Canvas> canvases = [];
     private readonly Dictionary<UiText, WrappedText> wrapped = [];
     private Scene? scannedScene;
@@ -52,7 +53,7 @@ public sealed class UiPainter : IDisposable
     public void DrawAd(World world, int width, int windowHeight)
     {
         if (world.FindService<LocalAdNetwork>() is { Overlay.IsShowing: true } ads)
-            AdPanel.Draw(ads.Overlay, fonts, width, windowHeight);
+            adPanel.Draw(ads.Overlay, fonts, width, windowHeight);
     }
 
     public void Dispose() => fonts.Dispose();
@@ -163,7 +164,7 @@ public sealed class UiPainter : IDisposable
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            var width = Raylib.MeasureTextEx(font, line, pixels, spacing).X;
+            var width = line.Size.X;
             var x = text.Alignment switch
             {
                 TextAlignment.Left => box.X,
@@ -172,23 +173,26 @@ public sealed class UiPainter : IDisposable
             };
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
             if (pixels >= 18f)
-                Raylib.DrawTextEx(font, line, at + new Vector2(1f, 1.5f), pixels, spacing, shadow);
-            Raylib.DrawTextEx(font, line, at, pixels, spacing, color);
+                line.Draw(font, at + new Vector2(1f, 1.5f), pixels, spacing, shadow);
+            line.Draw(font, at, pixels, spacing, color);
             y += lineHeight;
         }
     }
 
-    /// <summary>The caption broken at new lines and, where a line is wider than its box, between words; kept until the words or box change.</summary>
-    private List<string> Lines(UiText text, Font font, float pixels, float spacing, float width)
+    /// <summary>
+    /// The caption broken at new lines and, where a line is wider than its box, between words, ready to draw;
+    /// kept until the words, the size, the weight or the box change.
+    /// </summary>
+    private List<TextLine> Lines(UiText text, Font font, float pixels, float spacing, float width)
     {
-        if (wrapped.TryGetValue(text, out var cached) && ReferenceEquals(cached.Value, text.Value) && cached.Pixels == pixels && cached.Width == width)
+        if (wrapped.TryGetValue(text, out var cached) && ReferenceEquals(cached.Value, text.Value) && cached.Pixels == pixels && cached.Bold == text.Bold && cached.Width == width)
             return cached.Lines;
-        var lines = new List<string>();
+        var lines = new List<TextLine>();
         foreach (var paragraph in text.Value.Split('\n'))
         {
             if (width <= 1f || Raylib.MeasureTextEx(font, paragraph, pixels, spacing).X <= width)
             {
-                lines.Add(paragraph);
+                lines.Add(new TextLine(paragraph, font, pixels, spacing));
                 continue;
             }
             var line = string.Empty;
@@ -197,7 +201,7 @@ public sealed class UiPainter : IDisposable
                 var candidate = line.Length == 0 ? word : line + " " + word;
                 if (line.Length > 0 && Raylib.MeasureTextEx(font, candidate, pixels, spacing).X > width)
                 {
-                    lines.Add(line);
+                    lines.Add(new TextLine(line, font, pixels, spacing));
                     line = word;
                 }
                 else
@@ -205,9 +209,9 @@ public sealed class UiPainter : IDisposable
                     line = candidate;
                 }
             }
-            lines.Add(line);
+            lines.Add(new TextLine(line, font, pixels, spacing));
         }
-        wrapped[text] = new WrappedText(text.Value, pixels, width, lines);
+        wrapped[text] = new WrappedText(text.Value, pixels, text.Bold, width, lines);
         return lines;
     }
 
@@ -216,5 +220,5 @@ public sealed class UiPainter : IDisposable
 
     private static int Channel(float value) => (int)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
 
-    private sealed record WrappedText(string Value, float Pixels, float Width, List<string> Lines);
+    private sealed record WrappedText(string Value, float Pixels, bool Bold, float Width, List<TextLine> Lines);
 }

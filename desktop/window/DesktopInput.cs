@@ -21,6 +21,12 @@ public sealed class DesktopInput
     private bool infraredOn;
     private bool heldSinceAd;
 
+    /// <summary>Times the left button put finger 0 down on the game.</summary>
+    public int FingerPresses { get; private set; }
+
+    /// <summary>Times Space pressed the machine gun's trigger.</summary>
+    public int MachineGunPresses { get; private set; }
+
     public void Feed(World world, int width, int height)
     {
         var mouse = Raylib.GetMousePosition();
@@ -62,6 +68,7 @@ public sealed class DesktopInput
         {
             touches.Begin(Finger, point);
             fingerDown = true;
+            FingerPresses++;
         }
         else if (fingerDown && down)
         {
@@ -92,7 +99,10 @@ public sealed class DesktopInput
         if (screens == null || screens.ShownScreen != UIController.CurrentScreen.Gameplay || screens.ShownUI != UIController.CurrentUI.None)
             return;
         if (Raylib.IsKeyPressed(KeyboardKey.Space))
+        {
             GameplayScreen.RaiseMachineGunPress();
+            MachineGunPresses++;
+        }
         if (Raylib.IsKeyReleased(KeyboardKey.Space))
             GameplayScreen.RaiseMachineGunReleased();
         if (Raylib.IsKeyPressed(KeyboardKey.E) || Raylib.IsMouseButtonPressed(MouseButton.Right))

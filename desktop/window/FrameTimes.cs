@@ -5,7 +5,8 @@ namespace TopCover.Desktop.Window;
 
 /// <summary>
 /// Frame times of a run and their report: the whole frame, and the three parts it is made of (stepping the
-/// game, drawing, and handing the picture to the screen), each as median and 99th percentile after the warm-up.
+/// game, drawing, and handing the picture to the screen), each as median and 99th percentile after the warm-up;
+/// and the managed memory the frame loop allocates on its thread while stepping and while drawing.
 /// </summary>
 public sealed class FrameTimes
 {
@@ -16,6 +17,8 @@ public sealed class FrameTimes
     private readonly List<double> steps = [];
     private readonly List<double> draws = [];
     private readonly List<double> presents = [];
+    private readonly List<double> stepBytes = [];
+    private readonly List<double> drawBytes = [];
 
     public int Count => frames.Count;
 
@@ -28,7 +31,17 @@ public sealed class FrameTimes
         presents.Add(present);
     }
 
+    /// <summary>Adds the bytes one frame allocated while stepping the game and while drawing it.</summary>
+    public void AddAllocations(long step, long draw)
+    {
+        stepBytes.Add(step);
+        drawBytes.Add(draw);
+    }
+
     public (double Median, double P99, int Frames) Summary() => Percentiles(frames);
+
+    /// <summary>Mean bytes a steady frame allocated while drawing: the median would hide a string made every few frames.</summary>
+    public double DrawAllocatedMean => Mean(drawBytes);
 
     public void Write(string file, int width, int height, string camera)
     {
@@ -44,6 +57,9 @@ public sealed class FrameTimes
             ["stepMedianMs"] = Percentiles(steps).Median,
             ["drawMedianMs"] = Percentiles(draws).Median,
             ["presentMedianMs"] = Percentiles(presents).Median,
+            ["stepAllocatedBytesMean"] = Mean(stepBytes),
+            ["drawAllocatedBytesMean"] = Mean(drawBytes),
+            ["drawAllocatedBytesMax"] = Max(drawBytes),
             ["camera"] = camera,
         };
         var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
@@ -51,6 +67,24 @@ public sealed class FrameTimes
         if (!string.IsNullOrEmpty(directory))
             Directory.CreateDirectory(directory);
         AtomicFile.Write(file, System.Text.Encoding.UTF8.GetBytes(json + "\n"));
+    }
+
+    private static double Mean(List<double> values)
+    {
+        var skip = values.Count > WarmUpFrames * 2 ? WarmUpFrames : 0;
+        var total = 0.0;
+        for (var i = skip; i < values.Count; i++)
+            total += values[i];
+        return values.Count > skip ? Math.Round(total / (values.Count - skip), 1) : 0;
+    }
+
+    private static double Max(List<double> values)
+    {
+        var skip = values.Count > WarmUpFrames * 2 ? WarmUpFrames : 0;
+        var most = 0.0;
+        for (var i = skip; i < values.Count; i++)
+            most = Math.Max(most, values[i]);
+        return most;
     }
 
     private static (double Median, double P99, int Frames) Percentiles(List<double> values)

@@ -13,18 +13,29 @@ public sealed class GameSession : IDisposable
     private readonly World world;
     private readonly bool infrared;
     private readonly PlayerBot? bot;
+    private bool skipUpgrades;
+    private int frames;
 
     public GameSession(WindowOptions options)
     {
         infrared = options.Infrared;
         // A person closes the drawn ad; the bot cannot see it, so for the bot the stand-in network's ads close by themselves.
         world = GameWorld.Create(options.DataDirectory, options.ContentRoot, options.Seed, ConsoleLogSink.Instance, adsCloseThemselves: options.Autoplay);
-        GameScene.Install(world, new GameSceneOptions
+        if (options.StressUnits is { } units)
         {
-            ContentRoot = world.Content.RootDirectory,
-            LevelNumber = options.Level,
-            ControlType = options.ControlType,
-        });
+            StressLevel.Install(world, units, options.ControlType);
+            // The field measures the battle; its upgrades screen would only hold a capture run up.
+            skipUpgrades = !options.Autoplay;
+        }
+        else
+        {
+            GameScene.Install(world, new GameSceneOptions
+            {
+                ContentRoot = world.Content.RootDirectory,
+                LevelNumber = options.Level,
+                ControlType = options.ControlType,
+            });
+        }
         LevelManager.onGameplayStart += OnGameplayStart;
         world.Scenes.Load(GameScene.BuildIndex);
         if (options.Autoplay)
@@ -36,8 +47,15 @@ public sealed class GameSession : IDisposable
     /// <summary>One frame of <paramref name="seconds"/> of real time.</summary>
     public void Step(float seconds)
     {
+        // The screens exist only after the first step; the play button's event starts the battle then.
+        if (skipUpgrades && frames > 0 && UIController.instance is { ShownScreen: UIController.CurrentScreen.Upgrades })
+        {
+            skipUpgrades = false;
+            TopCover.Economy.UpgradesScreen.RaiseUpgradesDone();
+        }
         bot?.Think(seconds);
         world.Step(seconds);
+        frames++;
     }
 
     public void Dispose()

@@ -64,6 +64,7 @@ public static class GameWindow
         var input = options.Autoplay ? null : new DesktopInput();
         // Only a run that reports its frame times keeps them; a long game would otherwise collect them for hours.
         var times = options.FpsReport != null ? new FrameTimes() : null;
+        using var inputReport = options.InputReport != null ? new InputReport(input) : null;
         var frame = 0;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalMilliseconds;
@@ -71,21 +72,27 @@ public static class GameWindow
         {
             var step = options.FixedStep || frame == 0 ? CaptureStep : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
             var started = Stopwatch.GetTimestamp();
+            var allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
             ui.Layout(session.World, width, height);
             input?.Feed(session.World, width, height);
+            inputReport?.BeforeStep();
             session.Step(step);
+            inputReport?.AfterStep();
             audio.Update(step);
             var stepped = Stopwatch.GetTimestamp();
+            var allocatedAtDraw = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             renderer.Render(session.World, width, height, step, options.Infrared);
             ui.Draw(session.World, width, height);
             ui.DrawAd(session.World, width, height);
             Rlgl.DrawRenderBatchActive();
             var drawn = Stopwatch.GetTimestamp();
+            var allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
             frame++;
-            var done = options.Frames is { } frames && frame >= frames;
+            var done = (options.Frames is { } frames && frame >= frames)
+                || (options.QuitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit);
             if (options.RecordDirectory is { } folder && frame % options.RecordEvery == 0)
                 FrameCapture.Save(Path.Combine(folder, $"frame_{frame:D5}.png"));
             if (done && options.Screenshot is { } screenshot)
@@ -97,15 +104,21 @@ public static class GameWindow
             var now = clock.Elapsed.TotalMilliseconds;
             times?.Add(now - last, Stopwatch.GetElapsedTime(started, stepped).TotalMilliseconds, Stopwatch.GetElapsedTime(stepped, drawn).TotalMilliseconds,
                 Stopwatch.GetElapsedTime(drawn).TotalMilliseconds);
+            times?.AddAllocations(allocatedAtDraw - allocatedAtStart, allocatedAtEnd - allocatedAtDraw);
             last = now;
             if (done)
                 break;
+        }
+        if (inputReport != null && options.InputReport is { } inputFile)
+        {
+            inputReport.Write(inputFile, clock.Elapsed.TotalSeconds);
+            Log.Info($"Input report written to {Path.GetFullPath(inputFile)}");
         }
         if (times != null && options.FpsReport is { } report)
         {
             times.Write(report, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), renderer.UsedOverviewCamera ? "overview stand-in" : "scene camera");
             var (median, p99, counted) = times.Summary();
-            Log.Info($"Frame times over {counted} frames: median {median} ms, p99 {p99} ms; report written to {Path.GetFullPath(report)}");
+            Log.Info($"Frame times over {counted} frames: median {median} ms, p99 {p99} ms; drawing allocated {times.DrawAllocatedMean} bytes a frame; report written to {Path.GetFullPath(report)}");
         }
         return 0;
     }

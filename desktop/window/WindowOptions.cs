@@ -25,7 +25,10 @@ public sealed class WindowOptions
     /// <summary>Run this many frames and stop (capture mode); null plays until the window closes.</summary>
     public int? Frames { get; init; }
 
-    /// <summary>Where the last frame of a capture run is saved as PNG.</summary>
+    /// <summary>Play for this many seconds of real time, taking real input, then close (a scripted input test).</summary>
+    public float? QuitAfterSeconds { get; init; }
+
+    /// <summary>Where the last frame of a capture or timed run is saved as PNG.</summary>
     public string? Screenshot { get; init; }
 
     /// <summary>A folder that gets every <see cref="RecordEvery"/>-th frame as PNG.</summary>
@@ -43,6 +46,12 @@ public sealed class WindowOptions
 
     /// <summary>A JSON file that gets the median and 99th-percentile frame times of the run.</summary>
     public string? FpsReport { get; init; }
+
+    /// <summary>Instead of a level of the sequence, the stress field with this many soldiers a side.</summary>
+    public int? StressUnits { get; init; }
+
+    /// <summary>A JSON file that gets what the mouse and keyboard did to the game: clicks, drags, shots.</summary>
+    public string? InputReport { get; init; }
 
     /// <summary>Capture runs step the game by a fixed 1/60 s a frame, so a capture shows the same moment on any machine.</summary>
     public bool FixedStep => Frames != null;

@@ -64,6 +64,56 @@ public sealed class CommandLineRunTests
         Assert.False(string.IsNullOrWhiteSpace(errors));
     }
 
+    [Theory]
+    [InlineData("use it with --headless", "--autoplay", "--levels", "1-2", "--runs", "2")]
+    [InlineData("--runs needs the levels to play", "--headless", "--autoplay", "--runs", "2")]
+    [InlineData("--runs must be a whole number", "--headless", "--autoplay", "--levels", "1-2", "--runs", "0")]
+    [InlineData("does not go with --stress", "--headless", "--runs", "2", "--stress", "10")]
+    [InlineData("--levels must be a range", "--headless", "--autoplay", "--levels", "3-1", "--runs", "2")]
+    public void Bad_balance_run_options_exit_with_a_message(string problem, params string[] args)
+    {
+        var (code, output, errors) = RunGame(args);
+
+        Assert.Equal(2, code);
+        Assert.Contains(problem, errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("| Level |", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_balance_run_writes_its_report_and_prints_the_table()
+    {
+        using var content = new ContentFixture();
+        content.Write("levels/Walk.json", """
+            {
+              "terrain": { "type": "Desert", "size": [60, 100] },
+              "start": { "at": [0, -40] },
+              "spawnRandom": 0,
+              "path": [ [0, -30], [0, -10], [0, 10] ],
+              "buildings": [ { "type": "Base Door", "at": [0, 45], "facing": 180 } ]
+            }
+            """);
+        content.Write("levels/sequence.json", """{ "levels": [ { "name": "Tutorial", "terrain": "Forest" }, { "name": "Walk", "terrain": "Desert" } ] }""");
+        var directory = Path.Combine(Path.GetTempPath(), "top-cover-tests", Guid.NewGuid().ToString("N"));
+        var reportFile = Path.Combine(directory, "balance.json");
+        try
+        {
+            var (code, output, errors) = RunGame("--headless", "--autoplay", "--level", "2", "--runs", "2", "--seed", "40", "--seconds", "60", "--content", content.Root, "--report", reportFile);
+
+            Assert.Equal(0, code);
+            using var report = JsonDocument.Parse(File.ReadAllText(reportFile));
+            var level = Assert.Single(report.RootElement.GetProperty("levels").EnumerateArray());
+            Assert.Equal(("Walk", 2, 2), (level.GetProperty("name").GetString(), level.GetProperty("runs").GetInt32(), level.GetProperty("wins").GetInt32()));
+            Assert.Equal([40, 41], level.GetProperty("reports").EnumerateArray().Select(run => run.GetProperty("seed").GetInt32()));
+            Assert.Contains("| 2 | Walk | Desert | 100% (2/2) |", output, StringComparison.Ordinal);
+            Assert.Contains("Level 2 run 2/2 (seed 41): win", errors, StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (Directory.Exists(directory))
+                Directory.Delete(directory, recursive: true);
+        }
+    }
+
     private static (int Code, string Output, string Errors) RunGame(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };

@@ -9,19 +9,30 @@ public static class GameWindowRunner
     public static bool DisplayAvailable => DisplayCheck.Problem() == null;
 
     /// <summary>The xvfb-run script on PATH, or null.</summary>
-    public static string? XvfbRun
+    public static string? XvfbRun => FindOnPath("xvfb-run");
+
+    /// <summary>The full path of the program <paramref name="name"/> on PATH, or null.</summary>
+    public static string? FindOnPath(string name)
     {
-        get
+        var path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;
+        foreach (var folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
-            var path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;
-            foreach (var folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-            {
-                var candidate = Path.Combine(folder, "xvfb-run");
-                if (File.Exists(candidate))
-                    return candidate;
-            }
-            return null;
+            var candidate = Path.Combine(folder, name);
+            if (File.Exists(candidate))
+                return candidate;
         }
+        return null;
+    }
+
+    /// <summary>Starts the game on the X display <paramref name="display"/> and leaves it running; read its output streams so they never fill up.</summary>
+    public static Process Start(string display, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["DISPLAY"] = display;
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "top-cover.dll"));
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        return Process.Start(start)!;
     }
 
     public static (int Code, string Output, string Errors) Run(params string[] args)

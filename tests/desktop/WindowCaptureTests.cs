@@ -83,6 +83,25 @@ public sealed class WindowCaptureTests : IDisposable
         Assert.True(white > 50, $"only {white} white caption pixels over the upgrade cards");
     }
 
+    [WindowFact]
+    public void The_stress_field_plays_in_the_window_past_its_upgrades_screen()
+    {
+        var frames = Path.Combine(folder, "frames.json");
+        var input = Path.Combine(folder, "input.json");
+
+        var (code, _, errors) = GameWindowRunner.Run("--stress", "50", "--frames", "120", "--width", "640", "--height", "360", "--fps-report", frames,
+            "--input-report", input, "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.True(code == 0, $"exit code {code}: {errors}");
+        // Nobody clicks PLAY in a capture run; the field starts its battle by itself.
+        using var report = System.Text.Json.JsonDocument.Parse(File.ReadAllText(input));
+        Assert.Equal(1, report.RootElement.GetProperty("gameplayStarts").GetInt32());
+        Assert.Equal("Gameplay", report.RootElement.GetProperty("screen").GetString());
+        using var times = System.Text.Json.JsonDocument.Parse(File.ReadAllText(frames));
+        Assert.Equal(90, times.RootElement.GetProperty("frames").GetInt32());
+        Assert.True(times.RootElement.GetProperty("medianMs").GetDouble() > 0);
+    }
+
     [Fact]
     public void Without_a_display_the_window_refuses_with_a_message_instead_of_crashing()
     {

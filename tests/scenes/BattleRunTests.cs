@@ -8,16 +8,6 @@ namespace TopCover.Tests.Scenes;
 
 public sealed class BattleRunTests : IDisposable
 {
-    private const string WalkLevel = """
-        {
-          "terrain": { "type": "Desert", "size": [60, 100] },
-          "start": { "at": [0, -40] },
-          "spawnRandom": 0,
-          "path": [ [0, -30], [0, -10], [0, 10] ],
-          "buildings": [ { "type": "Base Door", "at": [0, 45], "facing": 180 } ]
-        }
-        """;
-
     private const string SkirmishLevel = """
         {
           "terrain": { "type": "Snow", "size": [60, 100] },
@@ -34,7 +24,7 @@ public sealed class BattleRunTests : IDisposable
 
     public BattleRunTests()
     {
-        content.Write("levels/Walk.json", WalkLevel);
+        content.Write("levels/Walk.json", FixtureLevels.Walk);
         content.Write("levels/Skirmish.json", SkirmishLevel);
         content.Write("levels/sequence.json", """
             { "levels": [ { "name": "Tutorial", "terrain": "Forest" }, { "name": "Walk", "terrain": "Desert" }, { "name": "Skirmish", "terrain": "Snow" } ] }
@@ -107,10 +97,12 @@ public sealed class BattleRunTests : IDisposable
     [Fact]
     public void Every_shipped_level_loads_its_defenders_and_runs_without_errors()
     {
-        foreach (var level in new[] { 2, 3, 4 })
+        var levels = int.MaxValue;
+        for (var level = 2; level <= levels; level++)
         {
             var log = new RecordingLogSink();
             using var run = new BattleRun(Options(level, seconds: 5f, contentRoot: TopCover.Platform.Content.ContentLibrary.DefaultRoot), log);
+            levels = run.Content.Balance.Levels.Length;
             var report = run.Run();
 
             var manager = LevelManager.instance!;
@@ -184,6 +176,26 @@ public sealed class BattleRunTests : IDisposable
         Assert.Equal(run.Content.SaveData.money, run.Reports[2].Money);
         Assert.True(run.Content.SaveData.machineGunLevel + run.Content.SaveData.missileLevel + run.Content.SaveData.troopsLevel > 3);
         Assert.Equal(4, run.World.Preferences.GetInt(GameLevelsController.PLAYERPREFS_REAL_LEVEL_INDEX));
+    }
+
+    [Fact]
+    public void A_run_of_levels_starts_at_its_first_level_whatever_the_saved_player_reached()
+    {
+        var directory = Path.Combine(dataDirectory, "player");
+        int savedMoney;
+        using (var earlier = new BattleRun(new BattleRunOptions { Level = 2, LastLevel = 2, DataDirectory = directory, ContentRoot = content.Root }, new RecordingLogSink()))
+        {
+            Assert.Equal("win", earlier.Run().Outcome);
+            savedMoney = earlier.Content.SaveData.money;
+        }
+
+        using var run = new BattleRun(new BattleRunOptions { Level = 1, LastLevel = 1, Seconds = 2f, DataDirectory = directory, ContentRoot = content.Root }, new RecordingLogSink());
+        var report = run.Run();
+
+        Assert.Equal(1, report.Level);
+        Assert.Equal((0, 1), (GameLevelsController.Instance!.CurrentGameLevelIndex, GameLevelsController.Instance.RealLevel));
+        // The tutorial has no upgrades screen: the saved money goes into its battle as it is.
+        Assert.Equal(savedMoney, report.MoneyAfterUpgrades);
     }
 
     private BattleRunOptions Options(int level, float seconds = 240f, string? contentRoot = null) => new()

@@ -5,6 +5,9 @@ public sealed class BattleReport
 {
     public int Level { get; set; }
 
+    /// <summary>The seed of the run's random source.</summary>
+    public int Seed { get; set; }
+
     /// <summary>1 for the first try at the level, 2 after a defeat, and so on.</summary>
     public int Attempt { get; set; } = 1;
 
@@ -41,10 +44,26 @@ public sealed class BattleReport
     /// <summary>Upgrades the bot bought on the upgrades screen before this level's battle.</summary>
     public int UpgradesBought { get; set; }
 
+    /// <summary>Saved money when the battle started, after the upgrades screen; empty if it never started.</summary>
+    public int? MoneyAfterUpgrades { get; set; }
+
+    /// <summary>The levels of the three upgrade tracks when the battle started; empty if it never started.</summary>
+    public TrackLevels? UpgradeLevels { get; set; }
+
     /// <summary>Saved money when the level was decided (prize included after a win).</summary>
     public int Money { get; set; }
 
     public FrameTimes MsPerFrame { get; set; } = new();
+
+    /// <summary>The level of each upgrade track, 1 for a new player.</summary>
+    public sealed class TrackLevels
+    {
+        public int MachineGun { get; set; }
+
+        public int Missile { get; set; }
+
+        public int Troops { get; set; }
+    }
 
     /// <summary>Milliseconds of real time one simulation step took.</summary>
     public sealed class FrameTimes

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using TopCover.Economy;
 using TopCover.Flow;
 using TopCover.Platform.Analytics;
-using TopCover.Platform.Assets;
 using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
 using TopCover.Ui;
@@ -19,9 +18,6 @@ namespace TopCover.Scenes.Runs;
 /// </summary>
 public sealed class BattleRun : IDisposable
 {
-    /// <summary>Attempts at one level of a run before the run gives up.</summary>
-    public const int MaxAttempts = 3;
-
     private readonly BattleRunOptions options;
     private readonly World world;
     private readonly List<double> stepMilliseconds = [];
@@ -36,26 +32,24 @@ public sealed class BattleRun : IDisposable
     public BattleRun(BattleRunOptions options, ILogSink? log = null, IAnalyticsSink? analytics = null)
     {
         this.options = options;
+        // A defeat earlier in this process must not hand this run a free upgrade: a started game has none.
+        UpgradesScreen.FREE_UPGRADE = false;
         // Nobody watches a headless run's ads: they close by themselves.
         world = GameWorld.Create(options.DataDirectory, options.ContentRoot ?? Platform.Content.ContentLibrary.DefaultRoot, options.Seed,
             log ?? ConsoleLogSink.Instance, adsCloseThemselves: true, analytics);
-        report = new BattleReport { Level = options.Level };
-        GameLevelData[]? stressLevels = options.StressUnits is null ? null : [DataAsset.Create<GameLevelData>(StressField.Name, world, level => level.terrainType = LevelManager.TerrainType.Forest)];
-        Content = GameScene.Install(world, new GameSceneOptions
-        {
-            ContentRoot = world.Content.RootDirectory,
-            // The test field is played as a second level, so soldiers take damage as in any real battle.
-            // A run of levels follows the stored progression, so only its first level is placed by hand.
-            LevelNumber = stressLevels is not null ? 2 : IsCampaign ? null : options.Level,
-            Levels = stressLevels,
-            ControlType = options.ControlType,
-        });
-        if (options.StressUnits is { } units)
-        {
-            GameScene.AddLevel(world, Content, StressField.Build(units, Content.Balance));
-            StressField.SeedSave(Content, units);
-        }
-        if (IsCampaign && options.Level > 1)
+        report = new BattleReport { Level = options.Level, Seed = options.Seed };
+        Content = options.StressUnits is { } units
+            ? StressLevel.Install(world, units, options.ControlType)
+            : GameScene.Install(world, new GameSceneOptions
+            {
+                ContentRoot = world.Content.RootDirectory,
+                // A run of levels follows the stored progression, so only its first level is placed by hand.
+                LevelNumber = IsCampaign ? null : options.Level,
+                ControlType = options.ControlType,
+            });
+        // A run of levels starts at its first level whatever the data directory's player reached; from a fresh
+        // one that is a new player who jumps straight there.
+        if (IsCampaign)
         {
             world.Preferences.SetInt(GameLevelsController.PLAYERPREFS_LEVEL_INDEX, (options.Level - 1) % Content.Balance.Levels.Length);
             world.Preferences.SetInt(GameLevelsController.PLAYERPREFS_REAL_LEVEL_INDEX, options.Level);
@@ -96,6 +90,7 @@ public sealed class BattleRun : IDisposable
     /// <summary>Loads the game scene and starts counting.</summary>
     public void Start()
     {
+        LevelManager.onGameplayStart += OnGameplayStart;
         LevelManager.onGameplayVictory += OnVictory;
         LevelManager.onGameplayDefeat += OnDefeat;
         AllyUnitsSpawner.onUnitSpawn += OnUnitSpawn;
@@ -126,6 +121,7 @@ public sealed class BattleRun : IDisposable
     /// <summary>Stops counting and fills in the report of the level being played.</summary>
     public BattleReport Stop()
     {
+        LevelManager.onGameplayStart -= OnGameplayStart;
         LevelManager.onGameplayVictory -= OnVictory;
         LevelManager.onGameplayDefeat -= OnDefeat;
         AllyUnitsSpawner.onUnitSpawn -= OnUnitSpawn;
@@ -150,7 +146,7 @@ public sealed class BattleRun : IDisposable
         var levels = GameLevelsController.Instance;
         var screens = UIController.instance;
         var realLevel = report.Level;
-        if (!IsCampaign || screens == null || levels == null || (won && realLevel >= options.LastLevel) || (!won && attempt >= MaxAttempts))
+        if (!IsCampaign || screens == null || levels == null || (won && realLevel >= options.LastLevel) || (!won && attempt >= options.MaxAttempts))
         {
             finished = true;
             return;
@@ -166,7 +162,7 @@ public sealed class BattleRun : IDisposable
     private void BeginLevel()
     {
         var levels = GameLevelsController.Instance;
-        report = new BattleReport { Level = levels != null ? levels.RealLevel : options.Level, Attempt = attempt };
+        report = new BattleReport { Level = levels != null ? levels.RealLevel : options.Level, Attempt = attempt, Seed = options.Seed };
         stepMilliseconds.Clear();
         upgradesLeft = false;
         levelStartTime = world.Time.Time;
@@ -213,6 +209,14 @@ public sealed class BattleRun : IDisposable
             report.MsPerFrame.Median = Math.Round(stepMilliseconds[stepMilliseconds.Count / 2], 4);
             report.MsPerFrame.P99 = Math.Round(stepMilliseconds[System.Math.Min(stepMilliseconds.Count - 1, (int)(stepMilliseconds.Count * 0.99))], 4);
         }
+    }
+
+    // The upgrades screen is behind the player now: what the battle is fought with.
+    private void OnGameplayStart()
+    {
+        var save = Content.SaveData;
+        report.MoneyAfterUpgrades = save.money;
+        report.UpgradeLevels = new BattleReport.TrackLevels { MachineGun = save.machineGunLevel, Missile = save.missileLevel, Troops = save.troopsLevel };
     }
 
     private void OnVictory()

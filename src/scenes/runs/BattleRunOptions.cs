@@ -5,6 +5,9 @@ public sealed class BattleRunOptions
 {
     public const float FrameSeconds = 1f / 60f;
 
+    /// <summary>By default a run of levels plays a lost level up to three times in all, as a persistent player would.</summary>
+    public const int DefaultMaxAttempts = 3;
+
     /// <summary>1-based level of the sequence.</summary>
     public int Level { get; init; } = 1;
 
@@ -15,6 +18,9 @@ public sealed class BattleRunOptions
     public float Seconds { get; init; } = 300f;
 
     public int Seed { get; init; } = 1;
+
+    /// <summary>Attempts at one level of a run of levels before the run gives up; 1 plays every level once.</summary>
+    public int MaxAttempts { get; init; } = DefaultMaxAttempts;
 
     /// <summary>Where the save, the preferences and the analytics of the run live.</summary>
     public required string DataDirectory { get; init; }

@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using TopCover.Scenes.Ui;
+using TopCover.Tests.Economy.Screens;
+
+namespace TopCover.Tests.Desktop;
+
+/// <summary>
+/// The game in a window on a private virtual screen, played with real X input from xdotool: a click on PLAY,
+/// a drag across the view and Space held down. What happened is read from outside the process, from the
+/// analytics file and the input report the game writes as it closes.
+/// </summary>
+public sealed class WindowInputTests : IDisposable
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+
+    /// <summary>Pixels the drag moves the pointer to the right.</summary>
+    private const int DragPixels = 300;
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "top-cover-tests", Guid.NewGuid().ToString("N"));
+
+    [XInputFact]
+    public void A_click_on_play_a_drag_and_held_space_start_the_battle_turn_the_view_and_fire_the_machine_gun()
+    {
+        var (playX, playY) = PlayButtonInWindow();
+        var data = Path.Combine(folder, "data");
+        var reportFile = Path.Combine(folder, "input.json");
+        using var screen = VirtualScreen.Start(Width, Height);
+        var xdo = new XdoTool(screen.Display);
+        using var game = GameWindowRunner.Start(screen.Display, "--level", "2", "--quit-after-seconds", "20", "--width", Text(Width), "--height", Text(Height),
+            "--data-dir", data, "--input-report", reportFile);
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        try
+        {
+            var window = WaitFor(() => xdo.FindWindow("Top Cover"), game, errors, "the game window");
+            // The level's start goes to the analytics file as it loads, with the upgrades screen up and waiting for PLAY.
+            WaitFor(() => LevelLoaded(data) ? "loaded" : null, game, errors, "the level to load");
+            Thread.Sleep(500);
+            // Held for a few frames, as a person clicks: a press and release within one frame never reach the game.
+            xdo.Run("mousemove", "--window", window, Text(playX), Text(playY), "mousedown", "1", "sleep", "0.2", "mouseup", "1");
+            Thread.Sleep(1500);
+            xdo.Run("mousemove", "--window", window, "400", "360", "mousedown", "1");
+            for (var step = 1; step <= 20; step++)
+                xdo.Run("mousemove", "--window", window, Text(400 + DragPixels * step / 20), "360", "sleep", "0.03");
+            xdo.Run("mouseup", "1");
+            Thread.Sleep(300);
+            // Away from the HUD's buttons, so only the key holds the trigger.
+            xdo.Run("mousemove", "--window", window, "640", "300", "keydown", "space", "sleep", "2", "keyup", "space");
+        }
+        finally
+        {
+            if (!game.WaitForExit(90_000))
+                game.Kill(entireProcessTree: true);
+        }
+
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {errors.Result}{output.Result}");
+        var report = JsonDocument.Parse(File.ReadAllText(reportFile)).RootElement;
+        int Count(string name) => report.GetProperty(name).GetInt32();
+        double Degrees(string name) => report.GetProperty(name).GetDouble();
+        // Without the bot nothing but the play button leaves the upgrades screen.
+        Assert.Equal(1, Count("upgradesScreenPresses"));
+        Assert.Equal(1, Count("gameplayStarts"));
+        Assert.NotEqual("Upgrades", report.GetProperty("screen").GetString());
+        // The camera turns about 0.125 degrees a pixel of drag at 60 frames a second, and by itself barely at all.
+        var dragFrames = Count("dragFrames");
+        Assert.True(dragFrames > 5, $"the camera tracked a drag for only {dragFrames} frames");
+        Assert.True(Degrees("dragTurnDegrees") > DragPixels * 0.125 * 0.4, $"the drag turned the view by only {Degrees("dragTurnDegrees")} degrees");
+        var otherFrames = Math.Max(1, Count("frames") - dragFrames);
+        Assert.True(Degrees("dragTurnDegrees") / dragFrames > 5 * Degrees("otherTurnDegrees") / otherFrames,
+            $"the view turned as fast without the drag: {Degrees("otherTurnDegrees")} degrees over {otherFrames} frames");
+        Assert.Equal(1, Count("machineGunPresses"));
+        var shots = Count("machineGunShots");
+        Assert.True(shots >= 5, $"two seconds of Space fired only {shots} shots");
+        Assert.Equal(shots, Count("shotsWhileSpaceHeld"));
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>The centre of the play button at the window's size, in window pixels from the top-left corner, from the screen's own widget tree.</summary>
+    private static (int X, int Y) PlayButtonInWindow()
+    {
+        using var upgrades = new UpgradesScreenFixture();
+        var screen = upgrades.Start();
+        upgrades.Canvas.SetScreenSize(Width, Height);
+        var centre = UpgradesUi.ScreenCenter(screen.PlayButton!);
+        Assert.InRange(centre.X, 0f, Width);
+        Assert.InRange(centre.Y, 0f, Height);
+        // The UI counts from the bottom-left corner, X from the top-left.
+        return ((int)MathF.Round(centre.X), (int)MathF.Round(Height - centre.Y));
+    }
+
+    private static bool LevelLoaded(string data)
+    {
+        var file = Path.Combine(data, "analytics.jsonl");
+        if (!File.Exists(file))
+            return false;
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Contains("\"event\":\"level_start\"", StringComparison.Ordinal);
+    }
+
+    private static string WaitFor(Func<string?> probe, Process game, Task<string> errors, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            if (probe() is { } found)
+                return found;
+            if (game.HasExited)
+                throw new InvalidOperationException($"The game closed ({game.ExitCode}) while the test waited for {what}: {errors.Result}");
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"No sign of {what} within a minute.");
+    }
+
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -11,7 +11,8 @@ namespace TopCover.Bench;
 /// engine system, the types behind the allocations (sampled by the runtime every ~100 KB), and the cost of a
 /// nearest-soldier search against a plain scan. Run with
 /// <c>dotnet run -c Release -- probe [units...] [--frames N] [--windows K]</c>, or <c>probe search</c> for the search
-/// alone on made-up registries.
+/// alone on made-up registries. With <c>--bot</c>, or <c>probe level N</c> for a shipped level, the whole battle is
+/// played with the bot instead (<see cref="BotProbe"/>).
 /// </summary>
 internal static class BattleProbe
 {
@@ -20,6 +21,11 @@ internal static class BattleProbe
         if (args.Length > 0 && args[0] == "search")
         {
             SyntheticSearch();
+            return;
+        }
+        if (Array.IndexOf(args, "--bot") >= 0 || (args.Length > 0 && args[0] == "level"))
+        {
+            BotProbe.Run(args);
             return;
         }
         var units = new List<int>();
@@ -173,7 +179,7 @@ internal static class BattleProbe
         }
     }
 
-    private static List<Section> Instrument(World world)
+    internal static List<Section> Instrument(World world)
     {
         var sections = new List<Section>();
         var original = world.Systems.ToArray();
@@ -198,7 +204,7 @@ internal static class BattleProbe
     }
 
     /// <summary>Charges the time and bytes since the last mark to itself, then runs its system.</summary>
-    private sealed class Section(string name, FramePhase phase, IFrameSystem? inner) : IFrameSystem
+    internal sealed class Section(string name, FramePhase phase, IFrameSystem? inner) : IFrameSystem
     {
         public static long Mark;
         public static long MarkBytes;
@@ -245,7 +251,7 @@ internal static class BattleProbe
     }
 
     /// <summary>Counts the runtime's allocation samples by type.</summary>
-    private sealed class AllocationListener : EventListener
+    internal sealed class AllocationListener : EventListener
     {
         public Dictionary<string, int> Types { get; } = [];
 

@@ -17,8 +17,12 @@ namespace TopCover.Ui;
 public class GameplayScreen : Component
 {
     /// <summary>Distance a leading ally is searched from; no ally nearer leaves the current segment empty.</summary>
-    private int shownAllyCount = -1;
     private const float NoAllyDistance = 1000f;
+
+    // PERF: the count changes at every spawn and every death of the squad; each number is formatted once.
+    private static readonly List<string?> countTexts = [];
+
+    private int shownAllyCount = -1;
 
     public static event Action? onMachineGunPress;
     public static event Action? onMachineGunReleased;
@@ -278,13 +282,20 @@ public class GameplayScreen : Component
         return missionCaption;
     }
 
+    private static string CountText(int count)
+    {
+        while (countTexts.Count <= count)
+            countTexts.Add(null);
+        return countTexts[count] ??= count.ToString(CultureInfo.InvariantCulture);
+    }
+
     // PERF: every death of either side lands here; the caption is rebuilt only when the count changed.
     private void SetAllyCount(int count)
     {
         if (allyUnits == null || count == shownAllyCount)
             return;
         shownAllyCount = count;
-        allyUnits.Value = string.Format(CultureInfo.InvariantCulture, "{0}", count);
+        allyUnits.Value = CountText(count);
     }
 
     private void SelectMachineGun()

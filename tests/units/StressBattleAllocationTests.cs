@@ -1,6 +1,5 @@
 using System.Numerics;
 using TopCover.Flow;
-using TopCover.Platform.Ads;
 using TopCover.Platform.Diagnostics;
 using TopCover.Scenes.Runs;
 using TopCover.Units;
@@ -21,7 +20,7 @@ public sealed class StressBattleAllocationTests : IDisposable
     }
 
     [Fact]
-    public void A_battle_in_steady_combat_allocates_nothing_per_frame_once_its_pools_have_grown()
+    public void A_battle_in_steady_combat_with_the_bot_allocates_nothing_per_frame_once_its_pools_have_grown()
     {
         using var run = new BattleRun(new BattleRunOptions { DataDirectory = dataDirectory, StressUnits = UnitsPerSide, Seconds = 3600f, Seed = 3 }, new RecordingLogSink());
         run.Start();
@@ -50,23 +49,33 @@ public sealed class StressBattleAllocationTests : IDisposable
         for (var i = 0; i < 600; i++)
             run.Step();
         Assert.True(manager.allyUnits.Count > UnitsPerSide / 2 && manager.enemyUnits.Count > UnitsPerSide / 4, $"{manager.allyUnits.Count} allies and {manager.enemyUnits.Count} enemies left.");
-        // NOTE: two things outside the battle still allocate in every frame or at every death: the ad stand-in's
-        // step and the HUD's ally count text. They are switched off here so that this test watches the battle alone.
+        // The player's part as the desktop host plays it with the bot: its decision, then the world's frame.
         var world = run.World;
-        world.RemoveSystem(world.GetService<LocalAdNetwork>());
-        world.FindFirst<TopCover.Ui.GameplayScreen>()!.Enabled = false;
+        var bot = new PlayerBot(world);
+        // Twenty seconds of the bot's fire grow what its shots need: its first missile, more glows on one target.
+        for (var i = 0; i < 1200; i++)
+            Frame(bot, world);
         var shots = pools.Launches;
+        var playerShots = bot.PlayerShots;
         var kills = run.Report.EnemiesKilled;
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 600; i++)
-            world.Step(BattleRunOptions.FrameSeconds);
+            Frame(bot, world);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.True(pools.Launches - shots > 10, $"Only {pools.Launches - shots} shots in ten seconds of battle.");
+        Assert.True(bot.PlayerShots > playerShots, "The bot never fired in ten seconds of battle.");
         Assert.True(run.Report.EnemiesKilled > kills, "Nobody fell in ten seconds of battle.");
+        bot.Stop();
         run.Stop();
+    }
+
+    private static void Frame(PlayerBot bot, TopCover.Platform.Core.World world)
+    {
+        bot.Think(BattleRunOptions.FrameSeconds);
+        world.Step(BattleRunOptions.FrameSeconds);
     }
 
     private static void Touch(HpbarUI? bar, DestroyBehaviour? looks)

@@ -26,7 +26,7 @@ internal static class ObjectCloner
                     plan.Field.SetValue(copy, replacement);
                     break;
                 case FieldKind.List when value is IList list:
-                    var listCopy = (IList)Activator.CreateInstance(plan.Field.FieldType, list)!;
+                    var listCopy = plan.CopyList!(list);
                     if (plan.ElementsMayReferToObjects)
                         RemapElements(listCopy, map);
                     plan.Field.SetValue(copy, listCopy);
@@ -70,13 +70,21 @@ internal static class ObjectCloner
                 else if (fieldType.IsArray)
                     result.Add(new FieldPlan(field, FieldKind.Array, MayReferToObject(fieldType.GetElementType()!)));
                 else if (fieldType.IsGenericType && fieldType.GetGenericTypeDefinition() == typeof(List<>))
-                    result.Add(new FieldPlan(field, FieldKind.List, MayReferToObject(fieldType.GetGenericArguments()[0])));
+                    result.Add(new FieldPlan(field, FieldKind.List, MayReferToObject(fieldType.GetGenericArguments()[0]), ListCopier(fieldType.GetGenericArguments()[0])));
             }
         }
         cached = [.. result];
         plans[type] = cached;
         return cached;
     }
+
+    // PERF: a typed copy made once per element type; finding the list's constructor by reflection on every copy
+    // cost more than the copy itself.
+    private static Func<IList, IList> ListCopier(Type elementType) =>
+        typeof(ObjectCloner).GetMethod(nameof(CopyList), BindingFlags.Static | BindingFlags.NonPublic)!
+            .MakeGenericMethod(elementType).CreateDelegate<Func<IList, IList>>();
+
+    private static IList CopyList<T>(IList list) => new List<T>((IEnumerable<T>)list);
 
     /// <summary>Whether a value of this static type can be an engine object.</summary>
     private static bool MayReferToObject(Type type) =>
@@ -90,5 +98,5 @@ internal static class ObjectCloner
         Handlers,
     }
 
-    private sealed record FieldPlan(FieldInfo Field, FieldKind Kind, bool ElementsMayReferToObjects);
+    private sealed record FieldPlan(FieldInfo Field, FieldKind Kind, bool ElementsMayReferToObjects, Func<IList, IList>? CopyList = null);
 }

@@ -33,6 +33,8 @@ public sealed class World : IDisposable
     private readonly List<EngineObject> destroyQueue = [];
     private readonly Stack<List<Transform>> transformLists = new();
     private readonly Stack<List<SceneObject>> objectLists = new();
+    private readonly Stack<Dictionary<EngineObject, EngineObject>> cloneMaps = new();
+    private readonly Stack<List<Component>> componentLists = new();
     private readonly List<SceneObject> deferredObjects = [];
     private readonly List<IFrameSystem> systems = [];
     private readonly Dictionary<Type, object> services = [];
@@ -336,20 +338,29 @@ public sealed class World : IDisposable
     {
         if (--deferDepth > 0)
             return;
-        var batch = deferredObjects.ToArray();
-        deferredObjects.Clear();
-        foreach (var sceneObject in batch)
-            sceneObject.LifecycleDeferred = false;
-        foreach (var sceneObject in batch)
+        // Call-backs may build more objects, which come back here with a batch of their own.
+        var batch = RentObjects();
+        try
         {
-            if (sceneObject.IsDestroyed || !sceneObject.ActiveInHierarchy)
-                continue;
-            var components = sceneObject.Components;
-            for (var i = 0; i < components.Count; i++)
+            batch.AddRange(deferredObjects);
+            deferredObjects.Clear();
+            foreach (var sceneObject in batch)
+                sceneObject.LifecycleDeferred = false;
+            foreach (var sceneObject in batch)
             {
-                Create(components[i]);
-                RefreshLive(components[i]);
+                if (sceneObject.IsDestroyed || !sceneObject.ActiveInHierarchy)
+                    continue;
+                var components = sceneObject.Components;
+                for (var i = 0; i < components.Count; i++)
+                {
+                    Create(components[i]);
+                    RefreshLive(components[i]);
+                }
             }
+        }
+        finally
+        {
+            ReturnObjects(batch);
         }
     }
 
@@ -362,8 +373,10 @@ public sealed class World : IDisposable
         if (parent is not null && parent.SceneObject.IsTemplate)
             throw new ArgumentException($"Cannot put a copy of '{original.Name}' under template '{parent.Name}'; copies live in a scene.", nameof(parent));
         var scene = parent?.SceneObject.Scene ?? SceneForNewObjects;
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var copies = new List<Component>();
+        // PERF: pools grow and soldiers spawn in battle, and a fresh map grown entry by entry cost a good share of
+        // each copy. Rented rather than held, so a copy made from inside another one's making gets its own.
+        var map = cloneMaps.Count > 0 ? cloneMaps.Pop() : new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var copies = componentLists.Count > 0 ? componentLists.Pop() : [];
         BeginDeferredLifecycle();
         try
         {
@@ -380,6 +393,10 @@ public sealed class World : IDisposable
         }
         finally
         {
+            map.Clear();
+            cloneMaps.Push(map);
+            copies.Clear();
+            componentLists.Push(copies);
             EndDeferredLifecycle();
         }
     }

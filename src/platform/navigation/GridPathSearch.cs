@@ -121,7 +121,8 @@ internal sealed class GridPathSearch
         return (straight + (diagonal * Diagonal)) * HeuristicWeight;
     }
 
-    private void Prepare(int cellCount)
+    /// <summary>Sizes the buffers to a grid of <paramref name="cellCount"/> cells ahead of the first search over it.</summary>
+    public void Reserve(int cellCount)
     {
         if (cost.Length != cellCount)
         {
@@ -133,6 +134,11 @@ internal sealed class GridPathSearch
             heapKeys = new float[heapCells.Length];
             generation = 0;
         }
+    }
+
+    private void Prepare(int cellCount)
+    {
+        Reserve(cellCount);
         if (++generation == int.MaxValue)
         {
             Array.Clear(openedIn);

@@ -14,14 +14,17 @@ namespace TopCover.Platform.Navigation;
 /// <remarks>
 /// The grid grows to cover every obstacle, agent and destination it is told about, and is dropped when the last
 /// agent and obstacle leave, so each level starts with a grid of its own size.
-/// PERF: a frame without new plans allocates nothing; planning reuses the search buffers and the agents' corner
-/// lists, and plans beyond <see cref="MaxSearchCellsPerFrame"/> wait for the next frame.
+/// PERF: a frame without new agents allocates nothing; planning reuses the search buffers, sized as soon as the
+/// grid stands, and the agents' corner lists, and plans beyond <see cref="MaxSearchCellsPerFrame"/> wait for the next frame.
 /// </remarks>
 public sealed class NavigationSystem : IFrameSystem
 {
     private const float AreaMargin = 8f;
     private const int InitialCornerCapacity = 16;
     private const int MaxCellsPerSide = 2048;
+
+    // Buckets of the push are two of the largest bodies wide, and never smaller than this.
+    private const float MinBucketSize = 0.5f;
 
     // Two agents bound for destinations this close share a goal and may settle against each other there.
     private const float SharedGoalDistance = 1f;
@@ -58,6 +61,7 @@ public sealed class NavigationSystem : IFrameSystem
     private int bucketRows;
     private float bucketSize;
     private NavigationGrid? grid;
+    private NavigationGrid? reservedFor;
     private int seenOpenVersion;
     private float cellSize = 0.5f;
     private float clearance = 0.5f;
@@ -134,6 +138,15 @@ public sealed class NavigationSystem : IFrameSystem
         RefreshObstacles();
         if (grid == null)
             return;
+        if (!ReferenceEquals(grid, reservedFor))
+        {
+            // PERF: a level's search buffers run to megabytes; they are sized on the frame after the grid is built,
+            // which is while the level loads, rather than at the first plan in the thick of the battle.
+            planner.Reserve(grid);
+            // The buckets shrink as the biggest bodies fall; room for the smallest there can be.
+            ReserveBuckets(BucketColumns(grid, MinBucketSize) * BucketRows(grid, MinBucketSize));
+            reservedFor = grid;
+        }
         CheckPaths();
         PlanQueued();
         var deltaTime = world.Time.DeltaTime;
@@ -264,6 +277,7 @@ public sealed class NavigationSystem : IFrameSystem
         if (agents.Count > 0 || obstacles.Count > 0)
             return;
         grid = null;
+        reservedFor = null;
         for (var i = 0; i < queueCount; i++)
         {
             ref var slot = ref queue[(queueHead + i) % queue.Length];
@@ -708,18 +722,16 @@ public sealed class NavigationSystem : IFrameSystem
         var largest = 0f;
         for (var i = 0; i < agents.Count; i++)
             largest = MathF.Max(largest, radii[i]);
-        var size = MathF.Max(largest * 2f, 0.5f);
-        var columns = System.Math.Max(1, (int)MathF.Ceiling((grid.MaxX - grid.OriginX) / size));
-        var rows = System.Math.Max(1, (int)MathF.Ceiling((grid.MaxZ - grid.OriginZ) / size));
+        var size = MathF.Max(largest * 2f, MinBucketSize);
+        var columns = BucketColumns(grid, size);
+        var rows = BucketRows(grid, size);
         if (size != bucketSize || columns != bucketColumns || rows != bucketRows)
         {
-            // PERF: reallocated only when the level grows or the largest body changes.
+            ReserveBuckets(columns * rows);
             bucketSize = size;
             bucketColumns = columns;
             bucketRows = rows;
-            if (bucketHeads.Length != columns * rows)
-                bucketHeads = new int[columns * rows];
-            Array.Fill(bucketHeads, -1);
+            Array.Fill(bucketHeads, -1, 0, columns * rows);
             filledBuckets = 0;
         }
         // PERF: only the buckets filled last frame are emptied; a level's worth of buckets is far more than its agents.
@@ -733,6 +745,20 @@ public sealed class NavigationSystem : IFrameSystem
             bucketHeads[bucket] = i;
         }
         filledBuckets = agents.Count;
+    }
+
+    private static int BucketColumns(NavigationGrid grid, float size) => System.Math.Max(1, (int)MathF.Ceiling((grid.MaxX - grid.OriginX) / size));
+
+    private static int BucketRows(NavigationGrid grid, float size) => System.Math.Max(1, (int)MathF.Ceiling((grid.MaxZ - grid.OriginZ) / size));
+
+    private void ReserveBuckets(int count)
+    {
+        if (bucketHeads.Length >= count)
+            return;
+        bucketHeads = new int[count];
+        // A fresh array holds no emptied buckets: the next frame lays them out anew.
+        bucketSize = 0f;
+        filledBuckets = 0;
     }
 
     private int BucketColumn(float x) => System.Math.Clamp((int)MathF.Floor((x - grid!.OriginX) / bucketSize), 0, bucketColumns - 1);

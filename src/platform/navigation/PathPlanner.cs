@@ -61,10 +61,7 @@ internal sealed class PathPlanner
         }
         else
         {
-            // PERF: room for a path across the whole grid and back, so long detours in battle do not grow the list.
-            var longest = 2 * (grid.Width + grid.Height);
-            if (cellPath.Capacity < longest)
-                cellPath.Capacity = longest;
+            Reserve(grid);
             var reached = search.Search(grid, (startZ * grid.Width) + startX, (goalZ * grid.Width) + goalX, grid.CellCount, cellPath, out var expanded);
             if (!reached)
             {
@@ -78,6 +75,16 @@ internal sealed class PathPlanner
         agent.IsPathPartial = partial;
         UpdateRemainingDistance(agent, Flat(position));
         return cost;
+    }
+
+    /// <summary>Sizes the search buffers and the cell path for <paramref name="grid"/>, so that no plan over it allocates.</summary>
+    public void Reserve(NavigationGrid grid)
+    {
+        search.Reserve(grid.CellCount);
+        // PERF: room for a path across the whole grid and back, so long detours in battle do not grow the list.
+        var longest = 2 * (grid.Width + grid.Height);
+        if (cellPath.Capacity < longest)
+            cellPath.Capacity = longest;
     }
 
     /// <summary>Sets the agent's remaining distance: from <paramref name="from"/> through its corners left.</summary>

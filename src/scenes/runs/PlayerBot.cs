@@ -118,11 +118,9 @@ public sealed class PlayerBot
     private void ShopAndPlay(TopCover.Economy.UpgradesScreen screen)
     {
         TopCover.Economy.UpgradeButtonPrefab? cheapest = null;
-        foreach (var track in new[] { screen.machineGun, screen.missileGun, screen.troops })
-        {
-            if (track != null && track.CanBuyWithMoney && (cheapest == null || track.ShownPrice < cheapest.ShownPrice))
-                cheapest = track;
-        }
+        Cheaper(screen.machineGun, ref cheapest);
+        Cheaper(screen.missileGun, ref cheapest);
+        Cheaper(screen.troops, ref cheapest);
         if (cheapest != null)
         {
             UpgradesBought++;
@@ -132,6 +130,13 @@ public sealed class PlayerBot
         {
             Tap(screen.PlayButton);
         }
+    }
+
+    // On a tie the track looked at first stays the cheapest.
+    private static void Cheaper(TopCover.Economy.UpgradeButtonPrefab? track, ref TopCover.Economy.UpgradeButtonPrefab? cheapest)
+    {
+        if (track != null && track.CanBuyWithMoney && (cheapest == null || track.ShownPrice < cheapest.ShownPrice))
+            cheapest = track;
     }
 
     private void Tap(Component button)

@@ -77,6 +77,60 @@ public class FrameAllocationTests
         Assert.All(batches[1], body => Assert.True(body.IsDestroyed && body.Transform.GetChild(0).IsDestroyed));
     }
 
+    [Fact]
+    public void A_copy_of_a_tree_allocates_no_more_than_building_the_same_tree_by_hand()
+    {
+        using var t = new TestWorld().WithEmptyScene();
+        const int Parts = 12;
+        var template = SceneObject.CreateTemplate("Squad");
+        SceneObject? previous = null;
+        for (var i = 0; i < Parts; i++)
+        {
+            var part = SceneObject.CreateTemplate("Part");
+            part.Transform.SetParent(template.Transform);
+            var lists = part.AddComponent<Lists>();
+            lists.Peers = [template];
+            lists.Counts = [1, 2];
+            lists.Names = ["x"];
+            lists.Previous = previous;
+            previous = part;
+        }
+        SceneObject.Instantiate(template);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var copy = SceneObject.Instantiate(template);
+        var copied = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        var root = new SceneObject("Squad(Clone)");
+        for (var i = 0; i < Parts; i++)
+        {
+            var part = new SceneObject("Part");
+            part.Transform.SetParent(root.Transform);
+            var source = template.Transform.GetChild(i).SceneObject.GetComponent<Lists>()!;
+            var lists = part.AddComponent<Lists>();
+            lists.Peers = new List<SceneObject>(source.Peers!);
+            lists.Counts = new List<int>(source.Counts!);
+            lists.Names = new List<string>(source.Names!);
+        }
+        var byHand = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The copy's own work (a map of originals to copies, the list copies) must not cost more than the objects.
+        Assert.True(copied <= byHand + 256, $"A copy allocated {copied} bytes; the same tree built by hand {byHand}.");
+        var last = copy.Transform.GetChild(Parts - 1).SceneObject.GetComponent<Lists>()!;
+        Assert.Same(copy, last.Peers![0]);
+        Assert.Same(copy.Transform.GetChild(Parts - 2).SceneObject, last.Previous);
+        Assert.Equal([1, 2], last.Counts);
+    }
+
+    private sealed class Lists : Component
+    {
+        public List<SceneObject>? Peers;
+        public List<int>? Counts;
+        public List<string>? Names;
+        public SceneObject? Previous;
+    }
+
     private sealed class Spinner : Component
     {
         private float angle;

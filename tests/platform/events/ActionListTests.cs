@@ -29,4 +29,33 @@ public class ActionListTests
         Assert.Equal(["added"], calls);
         Assert.Equal(1, list.Count);
     }
+
+    [Fact]
+    public void Calling_the_bound_handlers_allocates_nothing_and_a_copy_keeps_its_own_list()
+    {
+        var list = new ActionList();
+        var calls = 0;
+        Action count = () => calls++;
+        list.Add(count);
+        list.Add(count);
+        list.Add(count);
+        var copy = list.Copy();
+        list.Invoke();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+            list.Invoke();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(303, calls);
+        // Binding on one list after the copy leaves the other as it was.
+        Assert.True(copy.Remove(count));
+        list.Add(count);
+        copy.Invoke();
+        Assert.Equal(305, calls);
+        Assert.Equal(4, list.Count);
+        Assert.Equal(2, copy.Count);
+        Assert.False(new ActionList().Remove(count));
+    }
 }

@@ -277,4 +277,26 @@ public class NavigationAgentTests
 
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void The_first_search_on_a_large_level_and_the_fall_of_its_biggest_body_allocate_nothing_in_battle()
+    {
+        using var t = new TestWorld().WithEmptyScene();
+        NavigationSystem.For(t.World).SetArea(-150f, -150f, 150f, 150f);
+        Box(new Vector3(0f, 0f, 10f), 30f, 1f);
+        var walker = Agent(Vector3.Zero);
+        var vehicle = Agent(new Vector3(40f, 0f, 0f), radius: 2.5f);
+        // The level loads: the grid stands after its first frame.
+        t.Step();
+
+        walker.SetDestination(new Vector3(0f, 0f, 20f));
+        vehicle.Enabled = false;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        t.StepFrames(3);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // The wall stands in the straight line, so the plan came from a search round it.
+        Assert.True(walker.HasPath && walker.Corners.Count > 1, $"{walker.Corners.Count} corners planned.");
+    }
 }

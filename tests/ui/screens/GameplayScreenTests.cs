@@ -179,6 +179,18 @@ public sealed class GameplayScreenTests
 
         UnitPrefab.RaiseUnitKilled(first);
         Assert.Equal("2", field.Hud.allyUnits.Value);
+
+        // A battle's spawns and deaths go up and down through counts already shown; they are not formatted again.
+        var fourth = field.Ally(Vector3.Zero);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        field.Hud.UpdateUnits();
+        var shownThree = field.Hud.allyUnits.Value;
+        field.Manager.allyUnits.Remove(fourth);
+        field.Hud.UpdateUnits();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal("3", shownThree);
+        Assert.Equal("2", field.Hud.allyUnits.Value);
     }
 
     [Theory]

@@ -57,7 +57,22 @@ public static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
+    // The gun camera's look, applied as each pixel is shaded (a separate full-screen pass costs software GL
+    // about 2 ms): slightly desaturated, a touch more contrast, darker towards the corners. Shared by every
+    // fragment shader that draws the scene in normal view.
+    private const string GunCameraLook = """
+        uniform vec2 resolution;
+        vec3 gunCamera(vec3 c)
+        {
+            float grey = dot(c, vec3(0.299, 0.587, 0.114));
+            c = mix(vec3(grey), c, 0.78);
+            c = (c - 0.5) * 1.08 + 0.5;
+            vec2 centred = gl_FragCoord.xy / resolution - 0.5;
+            return c * (1.0 - dot(centred, centred) * 0.75);
+        }
+        """;
+
+    public const string LitFragment = $$"""
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -74,17 +89,7 @@ public static class ShaderSources
         uniform float heat;
         uniform float thermal;
         out vec4 finalColor;
-        // The gun camera's look, applied as each pixel is shaded (a separate full-screen pass costs software GL
-        // about 2 ms): slightly desaturated, a touch more contrast, darker towards the corners.
-        uniform vec2 resolution;
-        vec3 gunCamera(vec3 c)
-        {
-            float grey = dot(c, vec3(0.299, 0.587, 0.114));
-            c = mix(vec3(grey), c, 0.78);
-            c = (c - 0.5) * 1.08 + 0.5;
-            vec2 centred = gl_FragCoord.xy / resolution - 0.5;
-            return c * (1.0 - dot(centred, centred) * 0.75);
-        }
+        {{GunCameraLook}}
         void main()
         {
             vec3 n = normalize(fragNormal);
@@ -135,24 +140,14 @@ public static class ShaderSources
     /// alpha. Smoke blends, its instance colour being (grey, opacity, heat). Flames blend in their own colour, so
     /// fire shows on snow and sand where added light would only turn white.
     /// </summary>
-    public const string EffectFragment = """
+    public const string EffectFragment = $$"""
         #version 330
         in vec4 fragColor;
         in vec3 fragTint;
         uniform float smoke;
         uniform float thermal;
         out vec4 finalColor;
-        // The gun camera's look, applied as each pixel is shaded (a separate full-screen pass costs software GL
-        // about 2 ms): slightly desaturated, a touch more contrast, darker towards the corners.
-        uniform vec2 resolution;
-        vec3 gunCamera(vec3 c)
-        {
-            float grey = dot(c, vec3(0.299, 0.587, 0.114));
-            c = mix(vec3(grey), c, 0.78);
-            c = (c - 0.5) * 1.08 + 0.5;
-            vec2 centred = gl_FragCoord.xy / resolution - 0.5;
-            return c * (1.0 - dot(centred, centred) * 0.75);
-        }
+        {{GunCameraLook}}
         void main()
         {
             if (smoke > 1.5)
@@ -191,21 +186,11 @@ public static class ShaderSources
         }
         """;
 
-    public const string SkyFragment = """
+    public const string SkyFragment = $$"""
         #version 330
         in vec4 fragColor;
         out vec4 finalColor;
-        // The gun camera's look, applied as each pixel is shaded (a separate full-screen pass costs software GL
-        // about 2 ms): slightly desaturated, a touch more contrast, darker towards the corners.
-        uniform vec2 resolution;
-        vec3 gunCamera(vec3 c)
-        {
-            float grey = dot(c, vec3(0.299, 0.587, 0.114));
-            c = mix(vec3(grey), c, 0.78);
-            c = (c - 0.5) * 1.08 + 0.5;
-            vec2 centred = gl_FragCoord.xy / resolution - 0.5;
-            return c * (1.0 - dot(centred, centred) * 0.75);
-        }
+        {{GunCameraLook}}
         void main()
         {
             finalColor = vec4(gunCamera(fragColor.rgb), 1.0);

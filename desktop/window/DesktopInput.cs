@@ -1,38 +1,69 @@
 using System.Numerics;
 using Raylib_cs;
 using TopCover.Desktop.Ui;
+using TopCover.Input;
 using TopCover.Platform.Ads;
 using TopCover.Platform.Core;
 using TopCover.Platform.Input;
-using TopCover.Platform.Ui;
-using TopCover.Ui;
 
 namespace TopCover.Desktop.Window;
 
 /// <summary>
-/// Turns the mouse and keyboard into the game's input once a frame, before the frame is stepped: the left button
-/// is finger 0 (the UI's event system then presses and clicks the widgets under it), and keys stand in for the
-/// finger that holds a HUD button. While an ad covers the screen the mouse closes or clicks the ad instead.
+/// Turns the mouse, the keyboard and the first gamepad into the game's input once a frame, before the frame is
+/// stepped: the left button is finger 0 (the UI's event system then presses and clicks the widgets under it), and
+/// keys and buttons go to the world's key queue, where the game decides what they do. While an ad covers the
+/// screen the mouse closes or clicks the ad instead, and keys and buttons reach nothing.
 /// </summary>
 public sealed class DesktopInput
 {
     private const int Finger = 0;
+    private const int Gamepad = 0;
+
+    private static readonly (KeyboardKey Device, InputKey Key)[] KeyboardKeys =
+    [
+        (KeyboardKey.Escape, InputKey.Escape),
+        (KeyboardKey.R, InputKey.R),
+        (KeyboardKey.Space, InputKey.Space),
+        (KeyboardKey.E, InputKey.E),
+        (KeyboardKey.One, InputKey.One),
+        (KeyboardKey.Two, InputKey.Two),
+        (KeyboardKey.I, InputKey.I),
+    ];
+
+    private static readonly (GamepadButton Device, InputKey Key)[] GamepadButtons =
+    [
+        (GamepadButton.MiddleRight, InputKey.GamepadStart),
+        (GamepadButton.RightFaceDown, InputKey.GamepadFaceDown),
+        (GamepadButton.RightFaceRight, InputKey.GamepadFaceRight),
+        (GamepadButton.RightFaceLeft, InputKey.GamepadFaceLeft),
+        (GamepadButton.RightFaceUp, InputKey.GamepadFaceUp),
+        (GamepadButton.LeftTrigger1, InputKey.GamepadLeftShoulder),
+        (GamepadButton.RightTrigger1, InputKey.GamepadRightShoulder),
+        (GamepadButton.LeftTrigger2, InputKey.GamepadLeftTrigger),
+        (GamepadButton.RightTrigger2, InputKey.GamepadRightTrigger),
+    ];
+
+    private readonly bool[] keyDown = new bool[KeyboardKeys.Length];
+    private readonly bool[] buttonDown = new bool[GamepadButtons.Length];
+    private bool secondaryDown;
     private bool fingerDown;
-    private bool infraredOn;
     private bool heldSinceAd;
+    private World? world;
 
     /// <summary>Times the left button put finger 0 down on the game.</summary>
     public int FingerPresses { get; private set; }
 
-    /// <summary>Times Space pressed the machine gun's trigger.</summary>
-    public int MachineGunPresses { get; private set; }
+    /// <summary>Times a key pulled the machine gun's trigger, as the game counted it.</summary>
+    public int MachineGunPresses => world != null ? ShortcutCounts.Of(world).MachineGunPresses : 0;
 
     public void Feed(World world, int width, int height)
     {
+        this.world = world;
         var mouse = Raylib.GetMousePosition();
         // The one place the window's top-left origin becomes the game's bottom-left one.
         var point = new Vector2(Math.Clamp(mouse.X, 0f, width), height - Math.Clamp(mouse.Y, 0f, height));
         var touches = TouchInput.Of(world);
+        var keys = KeyInput.Of(world);
         if (world.FindService<LocalAdNetwork>() is { Overlay.IsShowing: true } ads)
         {
             if (fingerDown)
@@ -48,6 +79,7 @@ public sealed class DesktopInput
                 else
                     ads.ClickAd();
             }
+            FeedKeys(keys, covered: true);
             return;
         }
         // The press that closed the ad must not also press the button that lies under the close button.
@@ -57,7 +89,30 @@ public sealed class DesktopInput
             touches.HoverPointer(point);
         else
             FeedMouse(touches, point);
-        FeedKeys();
+        FeedKeys(keys, covered: false);
+    }
+
+    /// <summary>
+    /// A polled button: pressed when it goes down, released when it goes up. While the screen is covered it is let go
+    /// of, and one held meanwhile counts only once it has come up and gone down again.
+    /// </summary>
+    private static void Poll(KeyInput keys, InputKey key, bool isDown, ref bool wasDown, bool covered)
+    {
+        if (!covered && isDown && !wasDown)
+            keys.Press(key);
+        else if (wasDown && (covered || !isDown))
+            keys.Release(key);
+        wasDown = isDown;
+    }
+
+    private static int KeyboardIndex(int code)
+    {
+        for (var i = 0; i < KeyboardKeys.Length; i++)
+        {
+            if ((int)KeyboardKeys[i].Device == code)
+                return i;
+        }
+        return -1;
     }
 
     private void FeedMouse(TouchInput touches, Vector2 point)
@@ -84,59 +139,40 @@ public sealed class DesktopInput
             touches.HoverPointer(point);
     }
 
-    private void FeedKeys()
+    private void FeedKeys(KeyInput keys, bool covered)
     {
-        var screens = UIController.instance;
-        if (screens != null && Raylib.IsKeyPressed(KeyboardKey.Escape))
+        // Raylib's queue keeps a press whose key is up again by the end of the frame; polling would lose it.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            if (screens.ShownUI == UIController.CurrentUI.Settings)
-                screens.HideUI();
-            else
-                screens.ShowSettingsUI();
+            var i = KeyboardIndex(code);
+            if (i < 0 || covered)
+                continue;
+            var key = KeyboardKeys[i].Key;
+            // Seen down last frame and pressed anew: it went up in between.
+            if (keyDown[i])
+                keys.Release(key);
+            keys.Press(key);
+            keyDown[i] = true;
         }
-        if (screens != null && Raylib.IsKeyPressed(KeyboardKey.R))
-            screens.RepeatLevel();
-        if (screens == null || screens.ShownScreen != UIController.CurrentScreen.Gameplay || screens.ShownUI != UIController.CurrentUI.None)
-            return;
-        if (Raylib.IsKeyPressed(KeyboardKey.Space))
+        for (var i = 0; i < KeyboardKeys.Length; i++)
         {
-            GameplayScreen.RaiseMachineGunPress();
-            MachineGunPresses++;
+            var isDown = Raylib.IsKeyDown(KeyboardKeys[i].Device);
+            if (keyDown[i] && (covered || !isDown))
+                keys.Release(KeyboardKeys[i].Key);
+            // Covered, a held key is remembered as down so that only a fresh press counts afterwards.
+            keyDown[i] = covered ? isDown : keyDown[i] && isDown;
         }
-        if (Raylib.IsKeyReleased(KeyboardKey.Space))
-            GameplayScreen.RaiseMachineGunReleased();
-        if (Raylib.IsKeyPressed(KeyboardKey.E) || Raylib.IsMouseButtonPressed(MouseButton.Right))
-            GameplayScreen.RaiseMissilePress();
-        var hud = screens.gameplayScreen;
-        if (Raylib.IsKeyPressed(KeyboardKey.One))
+        var rightDown = Raylib.IsMouseButtonDown(MouseButton.Right);
+        var rightPressed = Raylib.IsMouseButtonPressed(MouseButton.Right);
+        if (!covered && rightPressed && !rightDown && !secondaryDown)
         {
-            // Through the HUD, so its selection ring follows as it does for a click.
-            if (hud != null)
-                hud.ZoomX1();
-            else
-                GameplayScreen.RaiseX1Click();
+            // A click shorter than a frame.
+            keys.Press(InputKey.SecondaryPointer);
+            keys.Release(InputKey.SecondaryPointer);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Two))
-        {
-            if (hud != null)
-                hud.ZoomX2();
-            else
-                GameplayScreen.RaiseX2Click();
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.I))
-            ToggleInfrared(hud);
-    }
-
-    private void ToggleInfrared(GameplayScreen? hud)
-    {
-        var toggle = hud?.irContainer?.GetComponentInChildren<Toggle>(includeInactive: true);
-        if (toggle != null)
-        {
-            // The toggle tells the HUD, which raises the event, as a click on it does.
-            toggle.IsOn = !toggle.IsOn;
-            return;
-        }
-        infraredOn = !infraredOn;
-        GameplayScreen.RaiseIRtoggle(infraredOn);
+        Poll(keys, InputKey.SecondaryPointer, rightDown, ref secondaryDown, covered);
+        var pad = Raylib.IsGamepadAvailable(Gamepad);
+        for (var i = 0; i < GamepadButtons.Length; i++)
+            Poll(keys, GamepadButtons[i].Key, pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButtons[i].Device), ref buttonDown[i], covered);
     }
 }

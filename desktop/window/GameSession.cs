@@ -1,4 +1,3 @@
-using TopCover.Flow;
 using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
 using TopCover.Scenes;
@@ -11,19 +10,17 @@ namespace TopCover.Desktop.Window;
 public sealed class GameSession : IDisposable
 {
     private readonly World world;
-    private readonly bool infrared;
     private readonly PlayerBot? bot;
     private bool skipUpgrades;
     private int frames;
 
     public GameSession(WindowOptions options)
     {
-        infrared = options.Infrared;
         // A person closes the drawn ad; the bot cannot see it, so for the bot the stand-in network's ads close by themselves.
         world = GameWorld.Create(options.DataDirectory, options.ContentRoot, options.Seed, ConsoleLogSink.Instance, adsCloseThemselves: options.Autoplay);
         if (options.StressUnits is { } units)
         {
-            StressLevel.Install(world, units, options.ControlType);
+            StressLevel.Install(world, units, options.ControlType, options.Infrared);
             // The field measures the battle; its upgrades screen would only hold a capture run up.
             skipUpgrades = !options.Autoplay;
         }
@@ -34,9 +31,9 @@ public sealed class GameSession : IDisposable
                 ContentRoot = world.Content.RootDirectory,
                 LevelNumber = options.Level,
                 ControlType = options.ControlType,
+                StartInInfrared = options.Infrared,
             });
         }
-        LevelManager.onGameplayStart += OnGameplayStart;
         world.Scenes.Load(GameScene.BuildIndex);
         if (options.Autoplay)
             bot = new PlayerBot(world);
@@ -60,20 +57,7 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
-        LevelManager.onGameplayStart -= OnGameplayStart;
         bot?.Stop();
         world.Dispose();
-    }
-
-    private void OnGameplayStart()
-    {
-        // The infrared view is the HUD toggle's to switch; capture runs ask for it through the same event.
-        if (!infrared)
-            return;
-        var toggle = UIController.instance?.gameplayScreen?.irContainer?.GetComponentInChildren<TopCover.Platform.Ui.Toggle>(includeInactive: true);
-        if (toggle != null)
-            toggle.IsOn = true;
-        else
-            GameplayScreen.RaiseIRtoggle(true);
     }
 }

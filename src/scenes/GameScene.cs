@@ -1,4 +1,5 @@
 using TopCover.Flow;
+using TopCover.Input;
 using TopCover.Platform.Animation;
 using TopCover.Platform.Audio;
 using TopCover.Platform.Core;
@@ -28,6 +29,7 @@ public static class GameScene
         var content = GameContent.Load(world, options.ContentRoot);
         content.ControlType = options.ControlType;
         TouchInput.Of(world);
+        KeyInput.Of(world);
         GameLayers.Configure(PhysicsWorld.Install(world));
         AnimationSystem.For(world);
         NavigationSystem.For(world);
@@ -52,6 +54,11 @@ public static class GameScene
             var settings = AdSettings.FromContent(content.Balance.Root);
             new SceneObject("Ads").AddComponent<ApplovinAdsController>(ads => settings.ApplyTo(ads));
         }
+        // NOTE: made before the level's objects, so its every-frame call comes before the fire control's and a key
+        // pulls or lets go of the trigger in the frame it went down or up.
+        var shortcuts = new SceneObject("Shortcuts");
+        var infrared = shortcuts.AddComponent<InfraredSwitch>(s => s.onAtBattleStart = options.StartInInfrared);
+        shortcuts.AddComponent<KeyShortcuts>(k => k.infrared = infrared);
         new SceneObject("Vibration").AddComponent<MyTapTipController>();
         var music = new SceneObject("Music");
         music.AddComponent<AudioSource>(source =>

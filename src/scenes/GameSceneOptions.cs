@@ -13,6 +13,9 @@ public sealed class GameSceneOptions
     /// <summary>How the weapon buttons and drags map to shots; a mouse suits shoot-and-aim.</summary>
     public TopCover.Weapons.ShootController.ControlType ControlType { get; init; } = TopCover.Weapons.ShootController.ControlType.MachineGunShootAndAim;
 
+    /// <summary>Every battle starts in the infrared view, as a capture run asks.</summary>
+    public bool StartInInfrared { get; init; }
+
     /// <summary>The level sequence to play instead of the content's (a test field).</summary>
     public TopCover.Flow.GameLevelData[]? Levels { get; init; }
 }

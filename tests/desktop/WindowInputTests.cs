@@ -77,6 +77,43 @@ public sealed class WindowInputTests : IDisposable
         Assert.Equal(shots, Count("shotsWhileSpaceHeld"));
     }
 
+    [XInputFact]
+    public void Taps_of_space_shorter_than_a_frame_each_pull_the_machine_gun_trigger()
+    {
+        const int Taps = 6;
+        var (playX, playY) = PlayButtonInWindow();
+        var data = Path.Combine(folder, "data");
+        var reportFile = Path.Combine(folder, "input.json");
+        using var screen = VirtualScreen.Start(Width, Height);
+        var xdo = new XdoTool(screen.Display);
+        using var game = GameWindowRunner.Start(screen.Display, "--level", "2", "--quit-after-seconds", "12", "--width", Text(Width), "--height", Text(Height),
+            "--data-dir", data, "--input-report", reportFile);
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        try
+        {
+            var window = WaitFor(() => xdo.FindWindow("Top Cover"), game, errors, "the game window");
+            WaitFor(() => LevelLoaded(data) ? "loaded" : null, game, errors, "the level to load");
+            Thread.Sleep(500);
+            xdo.Run("mousemove", "--window", window, Text(playX), Text(playY), "mousedown", "1", "sleep", "0.2", "mouseup", "1");
+            Thread.Sleep(1500);
+            xdo.Run("mousemove", "--window", window, "640", "300");
+            // 12 ms down, without xdotool's own 12 ms pause after each key: most fall inside one 16.7 ms frame.
+            for (var tap = 0; tap < Taps; tap++)
+                xdo.Run("keydown", "--delay", "0", "space", "sleep", "0.012", "keyup", "--delay", "0", "space", "sleep", "0.3");
+        }
+        finally
+        {
+            if (!game.WaitForExit(90_000))
+                game.Kill(entireProcessTree: true);
+        }
+
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {errors.Result}{output.Result}");
+        var report = JsonDocument.Parse(File.ReadAllText(reportFile)).RootElement;
+        Assert.Equal(1, report.GetProperty("gameplayStarts").GetInt32());
+        Assert.Equal(Taps, report.GetProperty("machineGunPresses").GetInt32());
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(folder))

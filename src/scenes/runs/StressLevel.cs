@@ -13,8 +13,11 @@ public static class StressLevel
     /// <summary>The field is played as a second level, so soldiers take damage as in any real battle.</summary>
     public const int LevelNumber = 2;
 
-    /// <summary>Installs the game scene over the stress field with <paramref name="unitsPerSide"/> soldiers a side; erases the world's save.</summary>
-    public static GameContent Install(World world, int unitsPerSide, TopCover.Weapons.ShootController.ControlType controlType)
+    /// <summary>
+    /// Installs the game scene over the stress field with <paramref name="unitsPerSide"/> soldiers a side, its
+    /// battles in infrared with <paramref name="startInInfrared"/>; erases the world's save.
+    /// </summary>
+    public static GameContent Install(World world, int unitsPerSide, TopCover.Weapons.ShootController.ControlType controlType, bool startInInfrared = false)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentOutOfRangeException.ThrowIfLessThan(unitsPerSide, 1);
@@ -25,6 +28,7 @@ public static class StressLevel
             LevelNumber = LevelNumber,
             Levels = levels,
             ControlType = controlType,
+            StartInInfrared = startInInfrared,
         });
         GameScene.AddLevel(world, content, StressField.Build(unitsPerSide, content.Balance));
         StressField.SeedSave(content, unitsPerSide);

@@ -1,6 +1,6 @@
 using TopCover.Platform.Audio;
-using TopCover.Units;
 using TopCover.Platform.Core;
+using TopCover.Units;
 using TopCover.Weapons;
 
 namespace TopCover.Ui;

@@ -81,7 +81,7 @@ public sealed unsafe class GameAudio : IDisposable
         if (disposed)
             return;
         disposed = true;
-        Log.Info($"The scenes started {EffectsStarted} sound effects and the music {MusicStarts} times.");
+        Log.Info($"Sound: {EffectsStarted} effects and {MusicStarts} music starts came from the scenes.");
         if (!ready)
             return;
         if (musicFile != null)

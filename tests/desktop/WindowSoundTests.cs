@@ -71,7 +71,7 @@ public sealed partial class WindowSoundTests : IDisposable
             Directory.Delete(folder, recursive: true);
     }
 
-    [GeneratedRegex(@"The scenes started (\d+) sound effects and the music (\d+) times\.")]
+    [GeneratedRegex(@"Sound: (\d+) effects and (\d+) music starts came from the scenes\.")]
     private static partial Regex Summary();
 
     private static (int X, int Y) PlayButtonInWindow()

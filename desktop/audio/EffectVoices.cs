@@ -16,8 +16,8 @@ public sealed unsafe class EffectVoices
 
     private EffectVoices(Sound[] voices) => this.voices = voices;
 
-    /// <summary>Loads <paramref name="samples"/> (mono, 16-bit) as <paramref name="count"/> voices at <paramref name="volume"/>.</summary>
-    public static EffectVoices Load(short[] samples, int count, float volume)
+    /// <summary>Loads <paramref name="samples"/> (mono, 16-bit) as <paramref name="count"/> voices.</summary>
+    public static EffectVoices Load(short[] samples, int count)
     {
         Sound source;
         fixed (short* data = samples)
@@ -39,15 +39,15 @@ public sealed unsafe class EffectVoices
         voices[0] = source;
         for (var i = 1; i < voices.Length; i++)
             voices[i] = Raylib.LoadSoundAlias(source);
-        foreach (var voice in voices)
-            Raylib.SetSoundVolume(voice, volume);
         return new EffectVoices(voices);
     }
 
-    public void Play()
+    /// <summary>Plays the next voice at <paramref name="volume"/> (0 to 1).</summary>
+    public void Play(float volume)
     {
         if (voices.Length == 0)
             return;
+        Raylib.SetSoundVolume(voices[next], volume);
         Raylib.PlaySound(voices[next]);
         next = (next + 1) % voices.Length;
     }

@@ -1,92 +1,130 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using TopCover.Economy;
-using TopCover.Flow;
 using TopCover.Platform.Audio;
 using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
 using TopCover.Ui;
-using TopCover.Units;
-using TopCover.Weapons;
 
 namespace TopCover.Desktop.Audio;
 
 /// <summary>
-/// The window's sound: synthesises the music and effects once, plays effects when the game raises its events
-/// and keeps the music in step with the scene's music source. Without an audio device every call does nothing,
-/// so the game runs silently (as under Xvfb).
+/// The window's sound: synthesises the music and effects once, then plays whatever the scene's audio sources
+/// start, each at its source's volume, and keeps the music stream in step with the scene's music source.
+/// Without an audio device it still follows the sources but plays nothing, so the game runs silently (as under Xvfb).
 /// </summary>
 public sealed unsafe class GameAudio : IDisposable
 {
-    /// <summary>Copies of the machine-gun shot, so a burst overlaps instead of cutting each shot short.</summary>
-    private const int GunVoices = 6;
-
-    private const int OtherVoices = 3;
-
-    /// <summary>Seconds between looks for the music source while the scene has none (during loads).</summary>
-    private const float MusicSearchInterval = 1f;
+    /// <summary>What each clip name sounds like and how many copies of it may sound at once.</summary>
+    private static readonly (string Clip, Func<short[]> Make, int Voices)[] Effects =
+    [
+        // Copies of the machine-gun shot, so a burst overlaps instead of cutting each shot short.
+        (SoundClips.MachineGun, SoundSynth.MachineGun, 6),
+        (SoundClips.Missile, SoundSynth.MissileLaunch, 3),
+        (SoundClips.Explosion, SoundSynth.Explosion, 3),
+        (SoundClips.UnitKilled, SoundSynth.Hit, 3),
+        (SoundClips.Click, SoundSynth.Click, 2),
+        (SoundClips.Victory, SoundSynth.Win, 1),
+        (SoundClips.Defeat, SoundSynth.Lose, 1),
+    ];
 
     private readonly bool ready;
-    private readonly World world;
-    private readonly EffectVoices gun;
-    private readonly EffectVoices missile;
-    private readonly EffectVoices explosion;
-    private readonly EffectVoices hit;
-    private readonly EffectVoices click;
-    private readonly EffectVoices win;
-    private readonly EffectVoices lose;
+    private readonly AudioPlayback playback;
+    private readonly Dictionary<string, EffectVoices> effects = new(StringComparer.Ordinal);
+    private readonly HashSet<string> unknownClips = new(StringComparer.Ordinal);
     private Music music;
     private byte* musicFile;
     private bool musicPlaying;
     private AudioSource? musicSource;
-    private float musicSearchWait;
     private bool disposed;
 
     public GameAudio(World world, float volume = 1f)
     {
-        this.world = world;
+        playback = AudioPlayback.Listen(world);
         if (AudioDeviceCheck.MayHaveOutput())
         {
             Raylib.InitAudioDevice();
             ready = Raylib.IsAudioDeviceReady();
             if (ready)
-                Raylib.SetMasterVolume(System.Math.Clamp(volume, 0f, 1f));
+                Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
         }
         if (!ready)
-        {
             Log.Info("No audio device; the game runs without sound.");
-            gun = missile = explosion = hit = click = win = lose = EffectVoices.Silent;
-            return;
-        }
-        gun = EffectVoices.Load(SoundSynth.MachineGun(), GunVoices, 0.45f);
-        missile = EffectVoices.Load(SoundSynth.MissileLaunch(), OtherVoices, 0.8f);
-        explosion = EffectVoices.Load(SoundSynth.Explosion(), OtherVoices, 1f);
-        hit = EffectVoices.Load(SoundSynth.Hit(), OtherVoices, 0.6f);
-        click = EffectVoices.Load(SoundSynth.Click(), 2, 0.6f);
-        win = EffectVoices.Load(SoundSynth.Win(), 1, 0.8f);
-        lose = EffectVoices.Load(SoundSynth.Lose(), 1, 0.8f);
-        LoadMusic();
-        ShootController.onMachineGunShoot += OnMachineGun;
-        ShootController.onMissileShoot += OnMissile;
-        AOEdamagePrefab.onExplosion += OnExplosion;
-        UnitPrefab.onUnitKilled += OnUnitKilled;
-        LevelManager.onGameplayVictory += OnVictory;
-        LevelManager.onGameplayDefeat += OnDefeat;
-        LevelManager.onWinScreenShown += OnClick;
-        UIController.onToggleSounds += OnClick;
-        GameplayScreen.onX1Click += OnClick;
-        GameplayScreen.onX2Click += OnClick;
-        GameplayScreen.onIRtoggle += OnToggle;
-        UpgradesScreen.onUpgrade += OnClick;
-        UpgradesScreen.onUpgradesDone += OnClick;
+        foreach (var (clip, make, voices) in Effects)
+            effects[clip] = ready ? EffectVoices.Load(make(), voices) : EffectVoices.Silent;
+        if (ready)
+            LoadMusic();
     }
 
-    /// <summary>Once a frame: feeds the music stream and follows the scene's music source.</summary>
-    public void Update(float seconds)
+    /// <summary>Effects the scene started since the window opened, heard or not.</summary>
+    public int EffectsStarted { get; private set; }
+
+    /// <summary>Times a music source started the music from its beginning: once per level scene.</summary>
+    public int MusicStarts { get; private set; }
+
+    /// <summary>Once a frame, after the world stepped: plays what the scene started and feeds the music stream.</summary>
+    public void Update()
     {
-        if (!ready || disposed || musicFile == null)
+        if (disposed)
             return;
-        var shouldPlay = FindMusicSource(seconds) is { } source && source.IsPlaying;
+        var started = playback.Started;
+        for (var i = 0; i < started.Count; i++)
+            Start(started[i]);
+        playback.Clear();
+        if (musicSource is { IsDestroyed: true })
+            musicSource = null;
+        if (musicFile != null)
+            FollowMusic();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        Log.Info($"Sound: {EffectsStarted} effects and {MusicStarts} music starts came from the scenes.");
+        if (!ready)
+            return;
+        if (musicFile != null)
+        {
+            Raylib.StopMusicStream(music);
+            Raylib.UnloadMusicStream(music);
+            NativeMemory.Free(musicFile);
+            musicFile = null;
+        }
+        foreach (var voices in effects.Values)
+            voices.Unload();
+        Raylib.CloseAudioDevice();
+    }
+
+    private void Start(AudioSource source)
+    {
+        if (source.clip == SoundClips.Music)
+        {
+            // Each level scene's music begins again from its start.
+            musicSource = source;
+            MusicStarts++;
+            if (musicFile != null)
+            {
+                Raylib.StopMusicStream(music);
+                Raylib.PlayMusicStream(music);
+                musicPlaying = true;
+            }
+            return;
+        }
+        if (effects.TryGetValue(source.clip, out var voices))
+        {
+            EffectsStarted++;
+            voices.Play(Math.Clamp(source.volume, 0f, 1f));
+        }
+        else if (unknownClips.Add(source.clip))
+        {
+            Log.Warning($"No sound is made for the clip '{source.clip}' of '{source.Name}'; it plays silently.");
+        }
+    }
+
+    private void FollowMusic()
+    {
+        var shouldPlay = musicSource is { IsPlaying: true };
         if (shouldPlay != musicPlaying)
         {
             if (shouldPlay)
@@ -97,46 +135,9 @@ public sealed unsafe class GameAudio : IDisposable
         }
         if (musicPlaying)
         {
-            Raylib.SetMusicVolume(music, 0.5f * Math.Clamp(musicSource!.volume, 0f, 1f));
+            Raylib.SetMusicVolume(music, Math.Clamp(musicSource!.volume, 0f, 1f));
             Raylib.UpdateMusicStream(music);
         }
-    }
-
-    public void Dispose()
-    {
-        if (disposed)
-            return;
-        disposed = true;
-        if (!ready)
-            return;
-        ShootController.onMachineGunShoot -= OnMachineGun;
-        ShootController.onMissileShoot -= OnMissile;
-        AOEdamagePrefab.onExplosion -= OnExplosion;
-        UnitPrefab.onUnitKilled -= OnUnitKilled;
-        LevelManager.onGameplayVictory -= OnVictory;
-        LevelManager.onGameplayDefeat -= OnDefeat;
-        LevelManager.onWinScreenShown -= OnClick;
-        UIController.onToggleSounds -= OnClick;
-        GameplayScreen.onX1Click -= OnClick;
-        GameplayScreen.onX2Click -= OnClick;
-        GameplayScreen.onIRtoggle -= OnToggle;
-        UpgradesScreen.onUpgrade -= OnClick;
-        UpgradesScreen.onUpgradesDone -= OnClick;
-        if (musicFile != null)
-        {
-            Raylib.StopMusicStream(music);
-            Raylib.UnloadMusicStream(music);
-            NativeMemory.Free(musicFile);
-            musicFile = null;
-        }
-        gun.Unload();
-        missile.Unload();
-        explosion.Unload();
-        hit.Unload();
-        click.Unload();
-        win.Unload();
-        lose.Unload();
-        Raylib.CloseAudioDevice();
     }
 
     private void LoadMusic()
@@ -156,51 +157,5 @@ public sealed unsafe class GameAudio : IDisposable
         loaded.Looping = true;
         music = loaded;
         musicFile = file;
-        Raylib.PlayMusicStream(music);
-        Raylib.PauseMusicStream(music);
     }
-
-    private AudioSource? FindMusicSource(float seconds)
-    {
-        if (musicSource != null && !musicSource.IsDestroyed)
-            return musicSource;
-        musicSource = null;
-        musicSearchWait -= seconds;
-        if (musicSearchWait > 0f)
-            return null;
-        musicSearchWait = MusicSearchInterval;
-        foreach (var source in world.FindAll<AudioSource>())
-        {
-            if (source.SceneObject.Name == "Music" && source.clip == "music")
-            {
-                musicSource = source;
-                break;
-            }
-        }
-        return musicSource;
-    }
-
-    private bool EffectsOn => !disposed && world.Preferences.GetInt("Sound", 1) != 0;
-
-    private void Play(EffectVoices voices)
-    {
-        if (EffectsOn)
-            voices.Play();
-    }
-
-    private void OnMachineGun() => Play(gun);
-
-    private void OnMissile() => Play(missile);
-
-    private void OnExplosion() => Play(explosion);
-
-    private void OnUnitKilled(UnitPrefab unit) => Play(hit);
-
-    private void OnVictory() => Play(win);
-
-    private void OnDefeat() => Play(lose);
-
-    private void OnClick() => Play(click);
-
-    private void OnToggle(bool on) => Play(click);
 }

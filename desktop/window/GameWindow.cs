@@ -80,7 +80,7 @@ public static class GameWindow
             inputReport?.BeforeStep();
             session.Step(step);
             inputReport?.AfterStep();
-            audio.Update(step);
+            audio.Update();
             var stepped = Stopwatch.GetTimestamp();
             var allocatedAtDraw = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();

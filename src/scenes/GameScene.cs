@@ -1,13 +1,13 @@
 using TopCover.Flow;
 using TopCover.Input;
 using TopCover.Platform.Animation;
-using TopCover.Platform.Audio;
 using TopCover.Platform.Core;
 using TopCover.Platform.Input;
 using TopCover.Platform.Navigation;
 using TopCover.Platform.Physics;
 using TopCover.Platform.Scenes;
 using TopCover.Scenes.Content;
+using TopCover.Scenes.Templates;
 using TopCover.Services;
 using TopCover.Ui;
 using TopCover.Weapons;
@@ -60,13 +60,8 @@ public static class GameScene
         var infrared = shortcuts.AddComponent<InfraredSwitch>(s => s.onAtBattleStart = options.StartInInfrared);
         shortcuts.AddComponent<KeyShortcuts>(k => k.infrared = infrared);
         new SceneObject("Vibration").AddComponent<MyTapTipController>();
-        var music = new SceneObject("Music");
-        music.AddComponent<AudioSource>(source =>
-        {
-            source.clip = "music";
-            source.loop = true;
-        });
-        music.AddComponent<MusicController>();
+        SoundObjects.BuildMusic();
+        SoundObjects.BuildClicks();
         Ui.GameUi.Build(scene, content);
         var pools = new SceneObject("Ammo Pools");
         pools.AddComponent<AmmoPoolSystem>(system =>

@@ -4,8 +4,9 @@ namespace TopCover.Platform.Audio;
 
 /// <summary>
 /// The sound player of one object: it plays the clip named by <see cref="clip"/>, which the host
-/// synthesises and mixes. Playback runs on real time, as sound does not slow down with the game. A disabled
-/// source is silent: disabling it stops what it plays, and it refuses to play until enabled again.
+/// synthesises and mixes; the host hears of each start through <see cref="AudioPlayback"/>. Playback runs on
+/// real time, as sound does not slow down with the game. A disabled source is silent: disabling it stops what
+/// it plays, and it refuses to play until enabled again.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -45,6 +46,7 @@ public sealed class AudioSource : Component
         paused = false;
         PlaybackTime = 0f;
         PlayCount++;
+        SceneObject.World?.FindService<AudioPlayback>()?.Record(this);
     }
 
     public void Stop()

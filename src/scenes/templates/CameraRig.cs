@@ -9,9 +9,9 @@ namespace TopCover.Scenes.Templates;
 
 /// <summary>
 /// The player's gun camera and guns for a level: the rig the camera controller moves, the zoom object under it,
-/// the camera with its shake, the infrared overlay, both muzzles and the fire control. The rig stands at its
-/// start height already: the tutorial's start reads that height in the first frame, perhaps before the camera
-/// controller has placed the rig itself.
+/// the camera with its shake, the infrared overlay, both muzzles, the fire control and the battle's sounds. The
+/// rig stands at its start height already: the tutorial's start reads that height in the first frame, perhaps
+/// before the camera controller has placed the rig itself.
 /// </summary>
 public static class CameraRig
 {
@@ -86,6 +86,7 @@ public static class CameraRig
             shooter.controlType = content.ControlType;
             shooter.timeToShootMissile = Value("timeToShootMissile");
         });
+        SoundObjects.AddToCameraRig(rigObject, cameraObject, machineGunMuzzle, missileMuzzle);
         return rigObject;
     }
 }

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using TopCover.Scenes.Ui;
+using TopCover.Tests.Economy.Screens;
+
+namespace TopCover.Tests.Desktop;
+
+/// <summary>
+/// The window's sound host, played with real X input: what the scene starts reaches the host, and each level
+/// scene starts the music afresh. Read from the line the host writes as it closes, so it holds on a machine
+/// with no audio device too.
+/// </summary>
+public sealed partial class WindowSoundTests : IDisposable
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "top-cover-tests", Guid.NewGuid().ToString("N"));
+
+    [XInputFact]
+    public void Play_shots_and_a_restart_reach_the_host_and_the_new_scene_starts_the_music_again()
+    {
+        var (playX, playY) = PlayButtonInWindow();
+        var data = Path.Combine(folder, "data");
+        var reportFile = Path.Combine(folder, "input.json");
+        using var screen = VirtualScreen.Start(Width, Height);
+        var xdo = new XdoTool(screen.Display);
+        using var game = GameWindowRunner.Start(screen.Display, "--level", "2", "--quit-after-seconds", "14", "--width", Text(Width), "--height", Text(Height),
+            "--data-dir", data, "--input-report", reportFile);
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        try
+        {
+            var window = WaitFor(() => xdo.FindWindow("Top Cover"), game, errors, "the game window");
+            WaitFor(() => LevelStarts(data) >= 1 ? "loaded" : null, game, errors, "the level to load");
+            Thread.Sleep(500);
+            xdo.Run("mousemove", "--window", window, Text(playX), Text(playY), "mousedown", "1", "sleep", "0.2", "mouseup", "1");
+            Thread.Sleep(1500);
+            xdo.Run("mousemove", "--window", window, "640", "300", "keydown", "space", "sleep", "1.5", "keyup", "space");
+            Thread.Sleep(300);
+            // The HUD's restart button, top left: it loads the level scene again.
+            xdo.Run("mousemove", "--window", window, "84", "40", "mousedown", "1", "sleep", "0.2", "mouseup", "1");
+            WaitFor(() => LevelStarts(data) >= 2 ? "reloaded" : null, game, errors, "the level to load again");
+        }
+        finally
+        {
+            if (!game.WaitForExit(90_000))
+                game.Kill(entireProcessTree: true);
+        }
+
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {errors.Result}{output.Result}");
+        // The log goes to the error stream.
+        var log = errors.Result;
+        var summary = Summary().Match(log);
+        Assert.True(summary.Success, $"no sound summary in: {log}");
+        var effects = int.Parse(summary.Groups[1].Value, CultureInfo.InvariantCulture);
+        var musicStarts = int.Parse(summary.Groups[2].Value, CultureInfo.InvariantCulture);
+        var shots = JsonDocument.Parse(File.ReadAllText(reportFile)).RootElement.GetProperty("machineGunShots").GetInt32();
+        Assert.True(shots >= 5, $"only {shots} shots were fired");
+        Assert.Equal(2, musicStarts);
+        // Every shot, and the click of leaving the upgrades screen.
+        Assert.True(effects >= shots + 1, $"{effects} effects reached the host for {shots} shots");
+        Assert.DoesNotContain("No sound is made for the clip", log, StringComparison.Ordinal);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
+    }
+
+    [GeneratedRegex(@"Sound: (\d+) effects and (\d+) music starts came from the scenes\.")]
+    private static partial Regex Summary();
+
+    private static (int X, int Y) PlayButtonInWindow()
+    {
+        using var upgrades = new UpgradesScreenFixture();
+        var screen = upgrades.Start();
+        upgrades.Canvas.SetScreenSize(Width, Height);
+        var centre = UpgradesUi.ScreenCenter(screen.PlayButton!);
+        // The UI counts from the bottom-left corner, X from the top-left.
+        return ((int)MathF.Round(centre.X), (int)MathF.Round(Height - centre.Y));
+    }
+
+    private static int LevelStarts(string data)
+    {
+        var file = Path.Combine(data, "analytics.jsonl");
+        if (!File.Exists(file))
+            return 0;
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return Regex.Count(reader.ReadToEnd(), "\"event\":\"level_start\"");
+    }
+
+    private static string WaitFor(Func<string?> probe, Process game, Task<string> errors, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            if (probe() is { } found)
+                return found;
+            if (game.HasExited)
+                throw new InvalidOperationException($"The game closed ({game.ExitCode}) while the test waited for {what}: {errors.Result}");
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"No sign of {what} within a minute.");
+    }
+
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

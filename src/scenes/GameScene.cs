@@ -46,6 +46,9 @@ public static class GameScene
 
     private static void Build(Scene scene, GameContent content, GameSceneOptions options)
     {
+        // First of all, so the analytics SDK has started before the level controller reports the level start.
+        if (scene.World.FindFirst<AnalyticsStartup>() == null)
+            PlaceAnalytics(content);
         // The ad controller lives for the whole run; a later scene's copy would only stand down again.
         if (ApplovinAdsController.instance == null)
         {
@@ -77,6 +80,15 @@ public static class GameScene
             }
             controller.onGameLevelLoad.Add(() => PrepareLevel(scene.World));
         });
+    }
+
+    // Once per run, like the SDK it stands for: the new-install check makes its setting, then the SDK starts.
+    private static void PlaceAnalytics(GameContent content)
+    {
+        var sdk = new SceneObject("AppMetrica");
+        var check = sdk.AddComponent<AppMetricaNewUserCheck>(check => check.saveData = content.SaveData);
+        check.appMetrica = sdk.AddComponent<AnalyticsStartup>();
+        sdk.KeepAcrossLoads();
     }
 
     // The ground of the placed level becomes the ground of navigation.

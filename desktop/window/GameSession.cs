@@ -34,6 +34,8 @@ public sealed class GameSession : IDisposable
                 ContentRoot = world.Content.RootDirectory,
                 LevelNumber = options.Level,
                 ControlType = options.ControlType,
+                // A recording shows where the player (or the bot) touched.
+                DemonstrationCursor = options.RecordDirectory != null,
             });
         }
         LevelManager.onGameplayStart += OnGameplayStart;

@@ -64,6 +64,8 @@ public static class GameScene
         });
         music.AddComponent<MusicController>();
         Ui.GameUi.Build(scene, content);
+        if (options.DemonstrationCursor)
+            Ui.CursorVideoUi.Build(scene);
         var pools = new SceneObject("Ammo Pools");
         pools.AddComponent<AmmoPoolSystem>(system =>
         {

@@ -13,6 +13,9 @@ public sealed class GameSceneOptions
     /// <summary>How the weapon buttons and drags map to shots; a mouse suits shoot-and-aim.</summary>
     public TopCover.Weapons.ShootController.ControlType ControlType { get; init; } = TopCover.Weapons.ShootController.ControlType.MachineGunShootAndAim;
 
+    /// <summary>Show the pointer and its presses over the game, for recordings of it.</summary>
+    public bool DemonstrationCursor { get; init; }
+
     /// <summary>The level sequence to play instead of the content's (a test field).</summary>
     public TopCover.Flow.GameLevelData[]? Levels { get; init; }
 }

@@ -85,6 +85,7 @@ public static class GameScene
     }
 
     // Once per run, like the SDK it stands for: the new-install check makes its setting, then the SDK starts.
+    // NOTE: call-backs of a scene being built run after it, in component order, so the check finds its reference.
     private static void PlaceAnalytics(GameContent content)
     {
         var sdk = new SceneObject("AppMetrica");

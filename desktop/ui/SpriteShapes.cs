@@ -159,10 +159,34 @@ public static class SpriteShapes
             case "button_play":
                 Rounded(box, color, fill);
                 break;
+            case "cursor":
+                Pointer(box, color, color);
+                break;
+            case "cursor_pressed":
+                Pointer(box, color, new Color(1f, 0.72f, 0.16f, color.A / 255f));
+                break;
             default:
                 Bar(box, color, fill);
                 break;
         }
+    }
+
+    // An arrow pointer with its tip at the box's top-left corner, outlined so it shows on snow and on sand.
+    private static void Pointer(Rectangle box, Color tint, Color fill)
+    {
+        var s = MathF.Min(box.Width, box.Height);
+        var tip = new Vector2(box.X, box.Y);
+        var left = tip + new Vector2(0f, s);
+        var notch = tip + new Vector2(s * 0.3f, s * 0.72f);
+        var right = tip + new Vector2(s * 0.7f, s * 0.7f);
+        var outline = new Color(0, 0, 0, (int)tint.A);
+        Triangle(tip, left, notch, fill);
+        Triangle(tip, notch, right, fill);
+        var thick = MathF.Max(1.5f, s * 0.07f);
+        Raylib.DrawLineEx(tip, left, thick, outline);
+        Raylib.DrawLineEx(left, notch, thick, outline);
+        Raylib.DrawLineEx(notch, right, thick, outline);
+        Raylib.DrawLineEx(right, tip, thick, outline);
     }
 
     private static void Bar(Rectangle box, Color color, float fill)

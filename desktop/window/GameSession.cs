@@ -32,6 +32,8 @@ public sealed class GameSession : IDisposable
                 LevelNumber = options.Level,
                 ControlType = options.ControlType,
                 StartInInfrared = options.Infrared,
+                // A recording shows where the player (or the bot) touched.
+                DemonstrationCursor = options.RecordDirectory != null,
             });
         }
         world.Scenes.Load(GameScene.BuildIndex);

@@ -48,6 +48,9 @@ public static class GameScene
 
     private static void Build(Scene scene, GameContent content, GameSceneOptions options)
     {
+        // First of all, so the analytics SDK has started before the level controller reports the level start.
+        if (scene.World.FindFirst<AnalyticsStartup>() == null)
+            PlaceAnalytics(content);
         // The ad controller lives for the whole run; a later scene's copy would only stand down again.
         if (ApplovinAdsController.instance == null)
         {
@@ -63,6 +66,8 @@ public static class GameScene
         SoundObjects.BuildMusic();
         SoundObjects.BuildClicks();
         Ui.GameUi.Build(scene, content);
+        if (options.DemonstrationCursor)
+            Ui.CursorVideoUi.Build(scene);
         var pools = new SceneObject("Ammo Pools");
         pools.AddComponent<AmmoPoolSystem>(system =>
         {
@@ -79,6 +84,16 @@ public static class GameScene
             }
             controller.onGameLevelLoad.Add(() => PrepareLevel(scene.World));
         });
+    }
+
+    // Once per run, like the SDK it stands for: the new-install check makes its setting, then the SDK starts.
+    // NOTE: call-backs of a scene being built run after it, in component order, so the check finds its reference.
+    private static void PlaceAnalytics(GameContent content)
+    {
+        var sdk = new SceneObject("AppMetrica");
+        var check = sdk.AddComponent<AppMetricaNewUserCheck>(check => check.saveData = content.SaveData);
+        check.appMetrica = sdk.AddComponent<AnalyticsStartup>();
+        sdk.KeepAcrossLoads();
     }
 
     // The ground of the placed level becomes the ground of navigation.

@@ -16,6 +16,9 @@ public sealed class GameSceneOptions
     /// <summary>Every battle starts in the infrared view, as a capture run asks.</summary>
     public bool StartInInfrared { get; init; }
 
+    /// <summary>Show the pointer and its presses over the game, for recordings of it.</summary>
+    public bool DemonstrationCursor { get; init; }
+
     /// <summary>The level sequence to play instead of the content's (a test field).</summary>
     public TopCover.Flow.GameLevelData[]? Levels { get; init; }
 }

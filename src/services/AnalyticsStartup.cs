@@ -3,8 +3,9 @@ using TopCover.Platform.Core;
 namespace TopCover.Services;
 
 /// <summary>
-/// Starts the analytics SDK before the first frame, after every component of the scene has been created, so
-/// the new-install check has made its setting by then.
+/// Starts the analytics SDK as soon as it is created, so the level start reported while the scene comes up
+/// already goes to a started SDK. The new-install check has to be created before it to make its setting in
+/// time: on the same object ahead of it, or on an object made earlier.
 /// </summary>
 public class AnalyticsStartup : Component
 {
@@ -13,7 +14,7 @@ public class AnalyticsStartup : Component
 
     public bool IsActivated { get; private set; }
 
-    protected override void OnStart()
+    protected override void OnCreated()
     {
         if (IsActivated)
             return;

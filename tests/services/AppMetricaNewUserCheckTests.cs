@@ -23,12 +23,9 @@ public sealed class AppMetricaNewUserCheckTests
             saveData.SaveData();
         test.World.Scenes.Register(0, "Start", _ =>
         {
-            var sdk = new SceneObject("Analytics").AddComponent<AnalyticsStartup>();
-            new SceneObject("New User Check").AddComponent<AppMetricaNewUserCheck>(check =>
-            {
-                check.appMetrica = sdk;
-                check.saveData = saveData;
-            });
+            // The check is made first, so its call-back runs before the SDK starts.
+            var check = new SceneObject("New User Check").AddComponent<AppMetricaNewUserCheck>(check => check.saveData = saveData);
+            check.appMetrica = new SceneObject("Analytics").AddComponent<AnalyticsStartup>();
         });
         test.World.Scenes.Load(0);
         test.Step();

@@ -2,11 +2,12 @@ using System.Numerics;
 using TopCover.Platform.Animation;
 using TopCover.Platform.Core;
 using TopCover.Platform.Ui;
+using TopCover.Ui;
 using TopCover.Units;
 
 namespace TopCover.Scenes.Templates;
 
-/// <summary>The health bar and the first level's target marker that float over a unit or building.</summary>
+/// <summary>The health bar and the first level's target marker that float over a unit or building, turned towards the camera.</summary>
 public static class Gauges
 {
     public static HpbarUI HealthBar(SceneObject owner, float height)
@@ -19,6 +20,7 @@ public static class Gauges
             image.FillAmount = 1f;
         });
         var animation = bar.AddComponent<AnimationController>(controller => controller.Definition = Animations.HealthBar);
+        bar.AddComponent<BillboardUI>();
         return bar.AddComponent<HpbarUI>(hpBar =>
         {
             hpBar.canvasGroup = group;
@@ -32,6 +34,7 @@ public static class Gauges
         var marker = Looks.Child(owner, "Target Marker", new Vector3(0f, height, 0f));
         var group = marker.AddComponent<CanvasGroup>();
         marker.AddComponent<Image>(image => image.Sprite = "target_marker");
+        marker.AddComponent<BillboardUI>();
         return marker.AddComponent<TargetUI>(target => target.canvasGroup = group);
     }
 }

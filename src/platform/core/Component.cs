@@ -8,7 +8,8 @@ namespace TopCover.Platform.Core;
 /// Behaviour attached to a scene object. The world calls the protected call-backs at fixed moments:
 /// created, enabled, before the first frame, every frame, trigger contact, application pause, disabled,
 /// destroyed. Disabling or destroying always runs <see cref="OnDisabled"/> after an <see cref="OnEnabled"/>,
-/// so handlers added to class-wide events in one are always removed in the other.
+/// so handlers added to class-wide events in one are always removed in the other. Where it stands in that life
+/// is one <see cref="ComponentState"/>; the world moves it on, and a move out of order is refused.
 /// </summary>
 public abstract class Component : EngineObject
 {
@@ -31,7 +32,7 @@ public abstract class Component : EngineObject
 
     protected GameTime Time => World.Time;
 
-    /// <summary>Whether the component wants to run; it runs only while its object is also active.</summary>
+    /// <summary>Whether the component wants to run; it runs only while its object is also active. A wish, not a state: it may be set before the component is created.</summary>
     public bool Enabled
     {
         get => enabled;

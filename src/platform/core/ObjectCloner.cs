@@ -16,6 +16,7 @@ namespace TopCover.Platform.Core;
 /// <remarks>PERF: the field plan of each type is found by reflection once; copying itself runs per instance.</remarks>
 internal sealed class ObjectCloner(World world)
 {
+    // What a type declares is the same in every world, so the plans are class-wide; the pools are this world's.
     private static readonly Dictionary<Type, FieldPlan[]> plans = [];
 
     private readonly Stack<Dictionary<EngineObject, EngineObject>> cloneMaps = new();

@@ -27,6 +27,7 @@ namespace TopCover.Platform.Core;
 /// </summary>
 public sealed class World : IDisposable
 {
+    // What a type declares is the same in every world, so this one cache is class-wide.
     private static readonly Dictionary<Type, bool> updatesByType = [];
 
     private readonly List<Component?> updates = [];
@@ -410,9 +411,12 @@ public sealed class World : IDisposable
         {
             ReportError(error, component, "create");
         }
-        // Created by a call-back of its object's teardown (the object switched on again): it goes with the object.
-        if (component.SceneObject.Destroying && component.LifecycleState == ComponentState.Created)
-            component.BeginDestroy();
+        finally
+        {
+            // Created by a call-back of its object's teardown (the object switched on again): it goes with the object.
+            if (component.SceneObject.Destroying && component.LifecycleState == ComponentState.Created)
+                component.BeginDestroy();
+        }
     }
 
     private void AddUpdate(Component component)

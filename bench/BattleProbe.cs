@@ -157,7 +157,7 @@ internal static class BattleProbe
     private static void Searches(int frame, bool print)
     {
         var manager = LevelManager.instance!;
-        foreach (var (name, searchers, registry, snapshot) in new[] { ("enemies->allies", manager.enemyUnits, manager.allyUnits, Units.RegistrySnapshot.Allies), ("allies->enemies", manager.allyUnits, manager.enemyUnits, Units.RegistrySnapshot.Enemies) })
+        foreach (var (name, searchers, registry, snapshot) in new[] { ("enemies->allies", manager.enemyUnits, manager.allyUnits, manager.AllySnapshot), ("allies->enemies", manager.allyUnits, manager.enemyUnits, manager.EnemySnapshot) })
         {
             var from = searchers.Select(u => u.ThisTransform.Transform.Position).ToArray();
             var sum = 0;

@@ -49,6 +49,9 @@ public class LevelManager : Component
     private int levelPrize;
     private Path mainPath = null!;
     private SlowMotion? slowMotion;
+    private RegistrySnapshot? allySnapshot;
+    private RegistrySnapshot? enemySnapshot;
+    private BuildingSnapshot? buildingSnapshot;
 
     /// <summary>The highest path index any ally reached; raising it runs the win check.</summary>
     public int FarthestPathPoint
@@ -67,9 +70,22 @@ public class LevelManager : Component
 
     public Path MainPath => mainPath;
 
+    /// <summary>This battle's snapshot of <see cref="allyUnits"/>, shared by the searches of one frame.</summary>
+    internal RegistrySnapshot AllySnapshot => allySnapshot ??= new RegistrySnapshot();
+
+    /// <summary>This battle's snapshot of <see cref="enemyUnits"/>.</summary>
+    internal RegistrySnapshot EnemySnapshot => enemySnapshot ??= new RegistrySnapshot();
+
+    /// <summary>This battle's snapshot of <see cref="enemyBuildings"/>.</summary>
+    internal BuildingSnapshot BuildingSnapshot => buildingSnapshot ??= new BuildingSnapshot();
+
     protected override void OnCreated()
     {
         instance = this;
+        // A copy of a running manager would share the original's snapshots; this battle gets its own.
+        allySnapshot = null;
+        enemySnapshot = null;
+        buildingSnapshot = null;
         mainPath = new Path { pathPoints = allyPathPoints };
         slowMotion = World.FindFirst<SlowMotion>();
         if (winVFX != null)

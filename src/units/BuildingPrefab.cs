@@ -152,7 +152,7 @@ public class BuildingPrefab : Component, IDamageable
         var allies = manager.allyUnits;
         // PERF: the snapshot's search tree finds what a scan in registry order would: the strictly nearest in full
         // distance, the earlier entry on a tie, nothing at the search distance or beyond.
-        var nearest = RegistrySnapshot.Allies.Nearest(allies, Time.FrameCount, thisTransform.Transform.Position, horizontal: false, skipDestroyed: true, SearchDistance, out _);
+        var nearest = manager.AllySnapshot.Nearest(allies, Time.FrameCount, thisTransform.Transform.Position, horizontal: false, skipDestroyed: true, SearchDistance, out _);
         return nearest >= 0 ? allies[nearest] : null;
     }
 

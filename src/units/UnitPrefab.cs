@@ -255,7 +255,7 @@ public class UnitPrefab : Component, IDamageable
         var position = thisTransform.Transform.Position;
         SceneObject? closest = null;
         var units = allyOrEnemy == AllyOrEnemy.Ally ? manager.enemyUnits : manager.allyUnits;
-        var snapshot = allyOrEnemy == AllyOrEnemy.Ally ? RegistrySnapshot.Enemies : RegistrySnapshot.Allies;
+        var snapshot = allyOrEnemy == AllyOrEnemy.Ally ? manager.EnemySnapshot : manager.AllySnapshot;
         // PERF: the snapshot's search tree finds what a scan in registry order would: the strictly nearest on the ground,
         // the earlier entry on a tie, nothing at the search limit or beyond.
         var nearest = snapshot.Nearest(units, Time.FrameCount, position, horizontal: true, skipDestroyed: false, SearchLimit, out var best);
@@ -264,7 +264,7 @@ public class UnitPrefab : Component, IDamageable
         if (allyOrEnemy != AllyOrEnemy.Ally)
             return closest;
         var buildings = manager.enemyBuildings;
-        var places = RegistrySnapshot.BuildingPositions(buildings, Time.FrameCount);
+        var places = manager.BuildingSnapshot.Positions(buildings, Time.FrameCount);
         for (var i = 0; i < places.Length; i++)
         {
             var distance = Vector3.Distance(position, places[i]);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using TopCover.Economy;
 using TopCover.Flow;
@@ -160,6 +161,90 @@ public sealed class RegistrySnapshotTests
         var expectedTower = RegistrySnapshot.Scan(allies, allyPlaces, towerAt, horizontal: false, skipDestroyed: true, Limit, out _);
         Assert.Same(allies[expectedTower], tower.ClosestUnit);
     }
+
+    public enum Registry
+    {
+        Allies,
+        Enemies,
+        Buildings,
+    }
+
+    /// <summary>
+    /// Each battle reads its registries afresh. The same list object, as long as before, searched on the same frame
+    /// number of a new world is what a cache shared by every world takes for "nothing moved".
+    /// </summary>
+    [Theory]
+    [InlineData(Registry.Allies)]
+    [InlineData(Registry.Enemies)]
+    [InlineData(Registry.Buildings)]
+    public void A_new_battle_searches_its_own_positions_even_in_a_list_carried_over_on_the_same_frame_number(Registry registry)
+    {
+        IList carried;
+        int firstFrame;
+        using (var first = new BattleFixture())
+        {
+            // The first battle's near entry is listed first, the second battle's is listed last.
+            carried = Fill(first, registry, fresh: null, new Vector3(10f, 0f, 0f), new Vector3(20f, 0f, 0f));
+            var firstSearcher = Searcher(first, registry);
+            first.Step();
+            firstFrame = first.World.Time.FrameCount;
+            Assert.Equal(Place(carried[0]!), Place(Found(firstSearcher)));
+        }
+
+        using var second = new BattleFixture();
+        Fill(second, registry, carried, new Vector3(30f, 0f, 0f), new Vector3(5f, 0f, 0f));
+        var searcher = Searcher(second, registry);
+        second.Step();
+
+        Assert.Equal(firstFrame, second.World.Time.FrameCount);
+        Assert.Equal(new Vector3(5f, 0f, 0f), Place(Found(searcher)));
+    }
+
+    private static IList Fill(BattleFixture battle, Registry registry, IList? fresh, Vector3 a, Vector3 b)
+    {
+        var manager = battle.Manager;
+        switch (registry)
+        {
+            case Registry.Buildings:
+                var buildings = (List<BuildingPrefab>?)fresh ?? manager.enemyBuildings;
+                buildings.Clear();
+                buildings.Add(battle.Building(a, register: false));
+                buildings.Add(battle.Building(b, register: false));
+                manager.enemyBuildings = buildings;
+                return buildings;
+            default:
+                var side = registry == Registry.Allies ? Side.Ally : Side.Enemy;
+                var units = (List<UnitPrefab>?)fresh ?? (registry == Registry.Allies ? manager.allyUnits : manager.enemyUnits);
+                units.Clear();
+                units.Add(Still(battle, a, side, register: false));
+                units.Add(Still(battle, b, side, register: false));
+                if (registry == Registry.Allies)
+                    manager.allyUnits = units;
+                else
+                    manager.enemyUnits = units;
+                return units;
+        }
+    }
+
+    /// <summary>A soldier at the origin that searches the registry: an enemy searches the allies, an ally the rest.</summary>
+    private static UnitPrefab Searcher(BattleFixture battle, Registry registry)
+    {
+        var searcher = registry == Registry.Allies
+            ? battle.Enemy(Vector3.Zero, new UnitStats { hp = 10, detectSight = 1f, range = 0.5f })
+            : battle.Ally(Vector3.Zero);
+        searcher.navMeshAgent.Enabled = false;
+        return searcher;
+    }
+
+    private static SceneObject Found(UnitPrefab searcher) => searcher.ClosestUnit ?? throw new InvalidOperationException("The searcher found nothing.");
+
+    private static Vector3 Place(object? entry) => entry switch
+    {
+        UnitPrefab unit => unit.ThisTransform.Transform.Position,
+        BuildingPrefab building => building.ThisTransform.Transform.Position,
+        SceneObject sceneObject => sceneObject.Transform.Position,
+        _ => throw new ArgumentException("Not a registry entry.", nameof(entry)),
+    };
 
     /// <summary>A listed soldier whose agent is off, so that soldiers stacked on one spot stay there.</summary>
     private static UnitPrefab Still(BattleFixture battle, Vector3 at, Side side, bool register)

@@ -8,12 +8,14 @@ namespace TopCover.Platform.Core;
 /// Behaviour attached to a scene object. The world calls the protected call-backs at fixed moments:
 /// created, enabled, before the first frame, every frame, trigger contact, application pause, disabled,
 /// destroyed. Disabling or destroying always runs <see cref="OnDisabled"/> after an <see cref="OnEnabled"/>,
-/// so handlers added to class-wide events in one are always removed in the other.
+/// so handlers added to class-wide events in one are always removed in the other. Where it stands in that life
+/// is one <see cref="ComponentState"/>; the world moves it on, and a move out of order is refused.
 /// </summary>
 public abstract class Component : EngineObject
 {
     private SceneObject? owner;
     private bool enabled = true;
+    private ComponentState state;
 
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
@@ -30,7 +32,7 @@ public abstract class Component : EngineObject
 
     protected GameTime Time => World.Time;
 
-    /// <summary>Whether the component wants to run; it runs only while its object is also active.</summary>
+    /// <summary>Whether the component wants to run; it runs only while its object is also active. A wish, not a state: it may be set before the component is created.</summary>
     public bool Enabled
     {
         get => enabled;
@@ -46,24 +48,22 @@ public abstract class Component : EngineObject
     /// <summary>Enabled, created, and its object active in the hierarchy of a running scene.</summary>
     public bool IsActiveAndEnabled => IsLive;
 
-    internal bool IsCreated { get; set; }
+    /// <summary>Where the component is in its life.</summary>
+    public ComponentState LifecycleState => state;
 
-    internal bool IsLive { get; set; }
+    public override bool IsDestroyed => state == ComponentState.Destroyed;
 
-    internal bool IsStarted { get; set; }
+    /// <summary>Its enabled call-back has run and its disabled one has not.</summary>
+    internal bool IsLive => state is ComponentState.Enabled or ComponentState.Started or ComponentState.Dying;
 
-    internal bool StartQueued { get; set; }
+    /// <summary>Being torn down or gone: it must not start running again from a call-back.</summary>
+    internal bool IsBeingDestroyed => state >= ComponentState.Dying || (owner is { } o && o.Destroying);
 
     internal int UpdateSlot { get; set; } = -1;
 
     internal int RoutineCount { get; set; }
 
     internal int DelayedCallCount { get; set; }
-
-    internal bool PendingDestroy { get; set; }
-
-    /// <summary>Being torn down right now: it must not start running again from a call-back.</summary>
-    internal bool Dying { get; set; }
 
     /// <summary>Asks for this component alone to be removed at the end of the frame.</summary>
     public static void Destroy(Component? target)
@@ -151,21 +151,50 @@ public abstract class Component : EngineObject
     internal void ResetEngineState()
     {
         owner = null;
-        IsCreated = false;
-        IsLive = false;
-        IsStarted = false;
-        StartQueued = false;
+        state = ComponentState.Attached;
         UpdateSlot = -1;
         RoutineCount = 0;
         DelayedCallCount = 0;
-        PendingDestroy = false;
-        Dying = false;
-        IsDestroyed = false;
     }
 
     internal Component ShallowCopy() => (Component)MemberwiseClone();
 
-    internal void MarkDestroyed() => IsDestroyed = true;
+    /// <summary>Its created call-back is about to run.</summary>
+    internal void MarkCreated() =>
+        state = state == ComponentState.Attached ? ComponentState.Created : throw Refused("be created");
+
+    /// <summary>It starts running; its enabled call-back is about to run.</summary>
+    internal void MarkRunning() => state = state switch
+    {
+        ComponentState.Created => ComponentState.Enabled,
+        ComponentState.Disabled => ComponentState.Started,
+        _ => throw Refused("start running"),
+    };
+
+    /// <summary>It stops running; its disabled call-back is about to run.</summary>
+    internal void MarkStopped() => state = state switch
+    {
+        ComponentState.Enabled => ComponentState.Created,
+        ComponentState.Started => ComponentState.Disabled,
+        ComponentState.Dying => ComponentState.Destroying,
+        _ => throw Refused("stop running"),
+    };
+
+    /// <summary>Its first-frame call is about to run.</summary>
+    internal void MarkStarted() =>
+        state = state == ComponentState.Enabled ? ComponentState.Started : throw Refused("start");
+
+    /// <summary>Its teardown begins: it never runs again, and stops running first if it runs now.</summary>
+    internal void BeginDestroy() => state = state switch
+    {
+        ComponentState.Created or ComponentState.Disabled => ComponentState.Destroying,
+        ComponentState.Enabled or ComponentState.Started => ComponentState.Dying,
+        _ => throw Refused("begin its teardown"),
+    };
+
+    /// <summary>Its teardown is over; a component never created goes without one.</summary>
+    internal void MarkDestroyed() =>
+        state = state is ComponentState.Destroying or ComponentState.Attached ? ComponentState.Destroyed : throw Refused("be marked destroyed");
 
     internal void InvokeCreated() => OnCreated();
 
@@ -182,4 +211,7 @@ public abstract class Component : EngineObject
     internal void InvokeApplicationPause(bool paused) => OnApplicationPause(paused);
 
     internal void InvokeDestroyed() => OnDestroyed();
+
+    private InvalidOperationException Refused(string action) =>
+        new($"{GetType().Name} on '{Name}' cannot {action} while it is {state}.");
 }

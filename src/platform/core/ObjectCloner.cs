@@ -1,21 +1,65 @@
 using System.Collections;
 using System.Reflection;
+using TopCover.Platform.Scenes;
 
 namespace TopCover.Platform.Core;
 
 /// <summary>
-/// Points the references of copied components at the copies: a field that referred to an object inside the
-/// original hierarchy refers to its copy afterwards; references outside it (assets, other scene objects) stay.
-/// Fields typed as an interface or as object count too, as game code holds targets as <c>IDamageable</c>.
-/// Lists, arrays and handler lists are copied so that two instances never share a designer list, and a handler
-/// bound to one copy's event does not fire for the template or the other copies.
+/// Copies scene objects for one world: the object with its children and components, whose created and enabled
+/// call-backs run once the whole copy exists. The copied components' references are then pointed at the copies:
+/// a field that referred to an object inside the original hierarchy refers to its copy afterwards; references
+/// outside it (assets, other scene objects) stay. Fields typed as an interface or as object count too, as game
+/// code holds targets as <c>IDamageable</c>. Lists, arrays and handler lists are copied so that two instances
+/// never share a designer list, and a handler bound to one copy's event does not fire for the template or the
+/// other copies.
 /// </summary>
 /// <remarks>PERF: the field plan of each type is found by reflection once; copying itself runs per instance.</remarks>
-internal static class ObjectCloner
+internal sealed class ObjectCloner(World world)
 {
+    // What a type declares is the same in every world, so the plans are class-wide; the pools are this world's.
     private static readonly Dictionary<Type, FieldPlan[]> plans = [];
 
-    public static void Remap(Component copy, Dictionary<EngineObject, EngineObject> map)
+    private readonly Stack<Dictionary<EngineObject, EngineObject>> cloneMaps = new();
+    private readonly Stack<List<Component>> componentLists = new();
+
+    public SceneObject Instantiate(SceneObject original, System.Numerics.Vector3? position, System.Numerics.Quaternion? rotation, Transform? parent)
+    {
+        if (!EngineObject.IsAlive(original))
+            throw new ArgumentException("Cannot copy a destroyed object.", nameof(original));
+        if (parent is not null && !EngineObject.IsAlive(parent))
+            throw new ArgumentException($"Cannot put a copy of '{original.Name}' under a destroyed parent.", nameof(parent));
+        if (parent is not null && parent.SceneObject.IsTemplate)
+            throw new ArgumentException($"Cannot put a copy of '{original.Name}' under template '{parent.Name}'; copies live in a scene.", nameof(parent));
+        var scene = parent?.SceneObject.Scene ?? world.SceneForNewObjects;
+        // PERF: pools grow and soldiers spawn in battle, and a fresh map grown entry by entry cost a good share of
+        // each copy. Rented rather than held, so a copy made from inside another one's making gets its own.
+        var map = cloneMaps.Count > 0 ? cloneMaps.Pop() : new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var copies = componentLists.Count > 0 ? componentLists.Pop() : [];
+        world.BeginDeferredLifecycle();
+        try
+        {
+            var copy = CopyTree(original, scene, original.Name + "(Clone)", map, copies);
+            if (parent != null)
+                copy.Transform.SetParent(parent, keepWorldPose: false);
+            if (position is { } p)
+                copy.Transform.Position = p;
+            if (rotation is { } r)
+                copy.Transform.Rotation = r;
+            foreach (var component in copies)
+                Remap(component, map);
+            return copy;
+        }
+        finally
+        {
+            map.Clear();
+            cloneMaps.Push(map);
+            copies.Clear();
+            componentLists.Push(copies);
+            world.EndDeferredLifecycle();
+        }
+    }
+
+    private static void Remap(Component copy, Dictionary<EngineObject, EngineObject> map)
     {
         foreach (var plan in PlanFor(copy.GetType()))
         {
@@ -42,6 +86,35 @@ internal static class ObjectCloner
                     break;
             }
         }
+    }
+
+    private static SceneObject CopyTree(SceneObject original, Scene scene, string name, Dictionary<EngineObject, EngineObject> map, List<Component> copies)
+    {
+        var copy = SceneObject.CreateCopy(original, scene, name);
+        map[original] = copy;
+        map[original.Transform] = copy.Transform;
+        var components = original.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component.IsDestroyed)
+                continue;
+            var componentCopy = component.ShallowCopy();
+            componentCopy.ResetEngineState();
+            copy.AddCopiedComponent(componentCopy);
+            map[component] = componentCopy;
+            copies.Add(componentCopy);
+        }
+        var children = original.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.IsDestroyed)
+                continue;
+            var childCopy = CopyTree(child.SceneObject, scene, child.SceneObject.Name, map, copies);
+            childCopy.Transform.SetParent(copy.Transform, keepWorldPose: false);
+        }
+        return copy;
     }
 
     private static void RemapElements(IList list, Dictionary<EngineObject, EngineObject> map)

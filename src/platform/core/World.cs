@@ -27,18 +27,18 @@ namespace TopCover.Platform.Core;
 /// </summary>
 public sealed class World : IDisposable
 {
+    // What a type declares is the same in every world, so this one cache is class-wide.
     private static readonly Dictionary<Type, bool> updatesByType = [];
 
     private readonly List<Component?> updates = [];
-    private readonly List<EngineObject> destroyQueue = [];
     private readonly Stack<List<Transform>> transformLists = new();
     private readonly Stack<List<SceneObject>> objectLists = new();
-    private readonly Stack<Dictionary<EngineObject, EngineObject>> cloneMaps = new();
-    private readonly Stack<List<Component>> componentLists = new();
     private readonly List<SceneObject> deferredObjects = [];
     private readonly List<IFrameSystem> systems = [];
     private readonly Dictionary<Type, object> services = [];
     private readonly bool rethrowErrors;
+    private readonly ObjectCloner cloner;
+    private readonly DestructionQueue destructions;
     private List<Component> pendingStarts = [];
     private List<Component> startBatch = [];
     private int updateHoles;
@@ -60,6 +60,8 @@ public sealed class World : IDisposable
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCallScheduler(this);
         Scenes = new SceneDirector(this);
+        cloner = new ObjectCloner(this);
+        destructions = new DestructionQueue(this);
         Current = this;
     }
 
@@ -129,7 +131,7 @@ public sealed class World : IDisposable
             Routines.RunFramePhase();
             DelayedCalls.Run();
             Routines.RunEndOfFramePhase();
-            ProcessDestroyQueue();
+            destructions.Process();
         }
         finally
         {
@@ -223,13 +225,8 @@ public sealed class World : IDisposable
     internal void ComponentAdded(Component component)
     {
         var owner = component.SceneObject;
-        if (owner.Destroying)
-        {
-            // Added by a call-back of its object's teardown: it goes with the object, without call-backs.
-            component.Dying = true;
-            return;
-        }
-        if (owner.LifecycleDeferred || !owner.ActiveInHierarchy)
+        // Added by a call-back of its object's teardown, it goes with the object, without call-backs.
+        if (owner.Destroying || owner.LifecycleDeferred || !owner.ActiveInHierarchy)
             return;
         Create(component);
         RefreshLive(component);
@@ -278,11 +275,12 @@ public sealed class World : IDisposable
     internal void RefreshLive(Component component)
     {
         var owner = component.SceneObject;
-        var shouldRun = component.Enabled && component.IsCreated && !component.IsDestroyed && !component.Dying
-            && !owner.LifecycleDeferred && !owner.IsTemplate && owner.ActiveInHierarchy;
+        var shouldRun = component.Enabled
+            && component.LifecycleState is ComponentState.Created or ComponentState.Enabled or ComponentState.Started or ComponentState.Disabled
+            && !owner.Destroying && !owner.LifecycleDeferred && !owner.IsTemplate && owner.ActiveInHierarchy;
         if (shouldRun && !component.IsLive)
         {
-            component.IsLive = true;
+            component.MarkRunning();
             try
             {
                 component.InvokeEnabled();
@@ -291,19 +289,15 @@ public sealed class World : IDisposable
             {
                 ReportError(error, component, "enable");
             }
-            if (!component.IsLive)
-                return;
-            if (component.IsStarted)
+            // The enabled call-back may have stopped it again, or started it by enabling it anew.
+            if (component.LifecycleState == ComponentState.Started)
                 AddUpdate(component);
-            else if (!component.StartQueued)
-            {
-                component.StartQueued = true;
+            else if (component.LifecycleState == ComponentState.Enabled)
                 pendingStarts.Add(component);
-            }
         }
         else if (!shouldRun && component.IsLive)
         {
-            component.IsLive = false;
+            component.MarkStopped();
             RemoveUpdate(component);
             try
             {
@@ -316,20 +310,7 @@ public sealed class World : IDisposable
         }
     }
 
-    internal void RequestDestroy(EngineObject target)
-    {
-        switch (target)
-        {
-            case SceneObject sceneObject when !sceneObject.PendingDestroy:
-                sceneObject.PendingDestroy = true;
-                destroyQueue.Add(sceneObject);
-                break;
-            case Component component when !component.PendingDestroy:
-                component.PendingDestroy = true;
-                destroyQueue.Add(component);
-                break;
-        }
-    }
+    internal void RequestDestroy(EngineObject target) => destructions.Request(target);
 
     internal void BeginDeferredLifecycle() => deferDepth++;
 
@@ -364,84 +345,10 @@ public sealed class World : IDisposable
         }
     }
 
-    internal SceneObject Instantiate(SceneObject original, System.Numerics.Vector3? position, System.Numerics.Quaternion? rotation, Transform? parent)
-    {
-        if (!EngineObject.IsAlive(original))
-            throw new ArgumentException("Cannot copy a destroyed object.", nameof(original));
-        if (parent is not null && !EngineObject.IsAlive(parent))
-            throw new ArgumentException($"Cannot put a copy of '{original.Name}' under a destroyed parent.", nameof(parent));
-        if (parent is not null && parent.SceneObject.IsTemplate)
-            throw new ArgumentException($"Cannot put a copy of '{original.Name}' under template '{parent.Name}'; copies live in a scene.", nameof(parent));
-        var scene = parent?.SceneObject.Scene ?? SceneForNewObjects;
-        // PERF: pools grow and soldiers spawn in battle, and a fresh map grown entry by entry cost a good share of
-        // each copy. Rented rather than held, so a copy made from inside another one's making gets its own.
-        var map = cloneMaps.Count > 0 ? cloneMaps.Pop() : new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var copies = componentLists.Count > 0 ? componentLists.Pop() : [];
-        BeginDeferredLifecycle();
-        try
-        {
-            var copy = CopyTree(original, scene, original.Name + "(Clone)", map, copies);
-            if (parent != null)
-                copy.Transform.SetParent(parent, keepWorldPose: false);
-            if (position is { } p)
-                copy.Transform.Position = p;
-            if (rotation is { } r)
-                copy.Transform.Rotation = r;
-            foreach (var component in copies)
-                ObjectCloner.Remap(component, map);
-            return copy;
-        }
-        finally
-        {
-            map.Clear();
-            cloneMaps.Push(map);
-            copies.Clear();
-            componentLists.Push(copies);
-            EndDeferredLifecycle();
-        }
-    }
+    internal SceneObject Instantiate(SceneObject original, System.Numerics.Vector3? position, System.Numerics.Quaternion? rotation, Transform? parent) =>
+        cloner.Instantiate(original, position, rotation, parent);
 
-    internal void DestroySceneObjects(Scene scene)
-    {
-        // Destroy call-backs may make new objects (debris, effects) in the scene being torn down; they go too.
-        const int MaxPasses = 8;
-        for (var pass = 0; pass < MaxPasses && scene.Roots.Count > 0; pass++)
-        {
-            foreach (var root in scene.Roots.ToArray())
-                DestroyNow(root);
-        }
-        if (scene.Roots.Count > 0)
-            Log.Warning($"Scene '{scene.Name}' still makes objects while it is torn down ('{scene.Roots[0].Name}' and {scene.Roots.Count - 1} more); they are left behind.");
-    }
-
-    private static SceneObject CopyTree(SceneObject original, Scene scene, string name, Dictionary<EngineObject, EngineObject> map, List<Component> copies)
-    {
-        var copy = SceneObject.CreateCopy(original, scene, name);
-        map[original] = copy;
-        map[original.Transform] = copy.Transform;
-        var components = original.ComponentList;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var component = components[i];
-            if (component.IsDestroyed)
-                continue;
-            var componentCopy = component.ShallowCopy();
-            componentCopy.ResetEngineState();
-            copy.AddCopiedComponent(componentCopy);
-            map[component] = componentCopy;
-            copies.Add(componentCopy);
-        }
-        var children = original.Transform.ChildList;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            if (child.IsDestroyed)
-                continue;
-            var childCopy = CopyTree(child.SceneObject, scene, child.SceneObject.Name, map, copies);
-            childCopy.Transform.SetParent(copy.Transform, keepWorldPose: false);
-        }
-        return copy;
-    }
+    internal void DestroySceneObjects(Scene scene) => destructions.DestroySceneObjects(scene);
 
     private static bool HasUpdate(Type type)
     {
@@ -491,21 +398,11 @@ public sealed class World : IDisposable
             CollectLive(child.SceneObject, into);
     }
 
-    /// <summary>Adds the objects of the tree that are not yet being torn down.</summary>
-    private static void CollectTree(SceneObject sceneObject, List<SceneObject> into)
-    {
-        if (!sceneObject.Destroying)
-            into.Add(sceneObject);
-        var children = sceneObject.Transform.ChildList;
-        for (var i = 0; i < children.Count; i++)
-            CollectTree(children[i].SceneObject, into);
-    }
-
     private void Create(Component component)
     {
-        if (component.IsCreated || component.IsDestroyed)
+        if (component.LifecycleState != ComponentState.Attached)
             return;
-        component.IsCreated = true;
+        component.MarkCreated();
         try
         {
             component.InvokeCreated();
@@ -513,6 +410,12 @@ public sealed class World : IDisposable
         catch (Exception error)
         {
             ReportError(error, component, "create");
+        }
+        finally
+        {
+            // Created by a call-back of its object's teardown (the object switched on again): it goes with the object.
+            if (component.SceneObject.Destroying && component.LifecycleState == ComponentState.Created)
+                component.BeginDestroy();
         }
     }
 
@@ -545,10 +448,10 @@ public sealed class World : IDisposable
             for (; i < startBatch.Count; i++)
             {
                 var component = startBatch[i];
-                component.StartQueued = false;
-                if (!component.IsLive || component.IsStarted)
+                // Disabled since it was listed, or listed twice by being enabled, disabled and enabled again.
+                if (component.LifecycleState != ComponentState.Enabled)
                     continue;
-                component.IsStarted = true;
+                component.MarkStarted();
                 try
                 {
                     component.InvokeStart();
@@ -557,7 +460,7 @@ public sealed class World : IDisposable
                 {
                     ReportError(error, component, "start");
                 }
-                if (component.IsLive)
+                if (component.LifecycleState == ComponentState.Started)
                     AddUpdate(component);
             }
         }
@@ -617,88 +520,6 @@ public sealed class World : IDisposable
         updateHoles = 0;
     }
 
-    private void ProcessDestroyQueue()
-    {
-        // Destroy call-backs may ask for more destructions; they are handled in the same pass.
-        for (var i = 0; i < destroyQueue.Count; i++)
-        {
-            switch (destroyQueue[i])
-            {
-                case SceneObject sceneObject:
-                    DestroyNow(sceneObject);
-                    break;
-                case Component component:
-                    DestroyNow(component);
-                    break;
-            }
-        }
-        destroyQueue.Clear();
-    }
-
-    private void DestroyNow(SceneObject sceneObject)
-    {
-        if (sceneObject.IsDestroyed || sceneObject.Destroying)
-            return;
-        var tree = RentObjects();
-        try
-        {
-            CollectTree(sceneObject, tree);
-            // Call-backs may hang new children on the tree; each round tears down what the last one added.
-            for (var first = 0; first < tree.Count;)
-            {
-                var end = tree.Count;
-                for (var i = first; i < end; i++)
-                {
-                    var member = tree[i];
-                    member.Destroying = true;
-                    var components = member.ComponentList;
-                    for (var c = 0; c < components.Count; c++)
-                        components[c].Dying = true;
-                }
-                for (var i = first; i < end; i++)
-                {
-                    var components = tree[i].ComponentList;
-                    for (var c = 0; c < components.Count; c++)
-                        RefreshLive(components[c]);
-                }
-                for (var i = first; i < end; i++)
-                {
-                    var components = tree[i].ComponentList;
-                    for (var c = 0; c < components.Count; c++)
-                        FinishComponent(components[c]);
-                }
-                first = end;
-                CollectTree(sceneObject, tree);
-            }
-            sceneObject.Transform.DetachForDestruction();
-            for (var m = 0; m < tree.Count; m++)
-            {
-                // Components added by a later member's call-backs, and members moved out of the tree by one.
-                var member = tree[m];
-                var components = member.ComponentList;
-                for (var c = 0; c < components.Count; c++)
-                    FinishComponent(components[c]);
-                if (member.Transform.Parent is { } parent && !parent.SceneObject.Destroying)
-                    member.Transform.DetachForDestruction();
-                member.MarkDestroyed();
-            }
-        }
-        finally
-        {
-            ReturnObjects(tree);
-        }
-    }
-
-    private void DestroyNow(Component component)
-    {
-        if (component.IsDestroyed)
-            return;
-        component.Dying = true;
-        RefreshLive(component);
-        FinishComponent(component);
-        component.SceneObject.RemoveComponent(component);
-    }
-
     private List<Transform> RentTransforms() => transformLists.Count > 0 ? transformLists.Pop() : [];
 
     private void ReturnTransforms(List<Transform> list)
@@ -713,25 +534,5 @@ public sealed class World : IDisposable
     {
         list.Clear();
         objectLists.Push(list);
-    }
-
-    private void FinishComponent(Component component)
-    {
-        if (component.IsDestroyed)
-            return;
-        Routines.StopAll(component);
-        DelayedCalls.Cancel(component, null);
-        if (component.IsCreated)
-        {
-            try
-            {
-                component.InvokeDestroyed();
-            }
-            catch (Exception error)
-            {
-                ReportError(error, component, "destroy");
-            }
-        }
-        component.MarkDestroyed();
     }
 }

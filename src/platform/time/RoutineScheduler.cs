@@ -59,7 +59,7 @@ public sealed class RoutineScheduler
     private bool Begin(Routine routine)
     {
         var owner = routine.Owner;
-        if (owner.IsDestroyed || owner.Dying)
+        if (owner.IsBeingDestroyed)
         {
             // Started from a teardown call-back: it would outlive its component.
             Log.Error($"Routine not started: '{owner.Name}' is being destroyed.");

@@ -2,7 +2,6 @@ using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
 using TopCover.Scenes;
 using TopCover.Scenes.Runs;
-using TopCover.Ui;
 
 namespace TopCover.Desktop.Window;
 
@@ -11,8 +10,6 @@ public sealed class GameSession : IDisposable
 {
     private readonly World world;
     private readonly PlayerBot? bot;
-    private bool skipUpgrades;
-    private int frames;
 
     public GameSession(WindowOptions options)
     {
@@ -20,9 +17,7 @@ public sealed class GameSession : IDisposable
         world = GameWorld.Create(options.DataDirectory, options.ContentRoot, options.Seed, ConsoleLogSink.Instance, adsCloseThemselves: options.Autoplay);
         if (options.StressUnits is { } units)
         {
-            StressLevel.Install(world, units, options.ControlType, options.Infrared);
-            // The field measures the battle; its upgrades screen would only hold a capture run up.
-            skipUpgrades = !options.Autoplay;
+            StressLevel.Install(world, units, options.ControlType, options.Infrared, skipUpgradesScreen: !options.Autoplay);
         }
         else
         {
@@ -46,15 +41,8 @@ public sealed class GameSession : IDisposable
     /// <summary>One frame of <paramref name="seconds"/> of real time.</summary>
     public void Step(float seconds)
     {
-        // The screens exist only after the first step; the play button's event starts the battle then.
-        if (skipUpgrades && frames > 0 && UIController.instance is { ShownScreen: UIController.CurrentScreen.Upgrades })
-        {
-            skipUpgrades = false;
-            TopCover.Economy.UpgradesScreen.RaiseUpgradesDone();
-        }
         bot?.Think(seconds);
         world.Step(seconds);
-        frames++;
     }
 
     public void Dispose()

@@ -62,6 +62,8 @@ public static class GameScene
         var shortcuts = new SceneObject("Shortcuts");
         var infrared = shortcuts.AddComponent<InfraredSwitch>(s => s.onAtBattleStart = options.StartInInfrared);
         shortcuts.AddComponent<KeyShortcuts>(k => k.infrared = infrared);
+        if (options.SkipFirstUpgradesScreen && scene.World.FindFirst<Runs.UpgradesScreenSkip>() == null)
+            PlaceUpgradesScreenSkip();
         new SceneObject("Vibration").AddComponent<MyTapTipController>();
         SoundObjects.BuildMusic();
         SoundObjects.BuildClicks();
@@ -94,6 +96,13 @@ public static class GameScene
         var check = sdk.AddComponent<AppMetricaNewUserCheck>(check => check.saveData = content.SaveData);
         check.appMetrica = sdk.AddComponent<AnalyticsStartup>();
         sdk.KeepAcrossLoads();
+    }
+
+    private static void PlaceUpgradesScreenSkip()
+    {
+        var skip = new SceneObject("Upgrades Screen Skip");
+        skip.AddComponent<Runs.UpgradesScreenSkip>();
+        skip.KeepAcrossLoads();
     }
 
     // The ground of the placed level becomes the ground of navigation.

@@ -19,6 +19,9 @@ public sealed class GameSceneOptions
     /// <summary>Show the pointer and its presses over the game, for recordings of it.</summary>
     public bool DemonstrationCursor { get; init; }
 
+    /// <summary>Leave the run's first upgrades screen at once (the stress field in a window without the bot).</summary>
+    public bool SkipFirstUpgradesScreen { get; init; }
+
     /// <summary>The level sequence to play instead of the content's (a test field).</summary>
     public TopCover.Flow.GameLevelData[]? Levels { get; init; }
 }

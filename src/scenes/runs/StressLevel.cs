@@ -15,9 +15,10 @@ public static class StressLevel
 
     /// <summary>
     /// Installs the game scene over the stress field with <paramref name="unitsPerSide"/> soldiers a side, its
-    /// battles in infrared with <paramref name="startInInfrared"/>; erases the world's save.
+    /// battles in infrared with <paramref name="startInInfrared"/>, its first upgrades screen left at once with
+    /// <paramref name="skipUpgradesScreen"/>; erases the world's save.
     /// </summary>
-    public static GameContent Install(World world, int unitsPerSide, TopCover.Weapons.ShootController.ControlType controlType, bool startInInfrared = false)
+    public static GameContent Install(World world, int unitsPerSide, TopCover.Weapons.ShootController.ControlType controlType, bool startInInfrared = false, bool skipUpgradesScreen = false)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentOutOfRangeException.ThrowIfLessThan(unitsPerSide, 1);
@@ -29,6 +30,7 @@ public static class StressLevel
             Levels = levels,
             ControlType = controlType,
             StartInInfrared = startInInfrared,
+            SkipFirstUpgradesScreen = skipUpgradesScreen,
         });
         GameScene.AddLevel(world, content, StressField.Build(unitsPerSide, content.Balance));
         StressField.SeedSave(content, unitsPerSide);

@@ -57,6 +57,12 @@ public class UpgradesScreen : Component
     private bool missileFreeUpgrade;
     private bool troopsFreeUpgrade;
 
+    // Made when the screen is created, so a copied screen gets tracks of its own.
+    private Track machineGunTrack = null!;
+    private Track missileTrack = null!;
+    private Track troopsTrack = null!;
+    private Track[] tracks = [];
+
     /// <summary>The button that calls <see cref="PlayLevel"/>.</summary>
     public Button? PlayButton { get; set; }
 
@@ -69,18 +75,6 @@ public class UpgradesScreen : Component
     /// <summary>The play button starts the battle: the troop has at least two soldiers.</summary>
     public bool CanPlay => saveData != null && saveData.troopStats.numberOfUnits >= 2;
 
-    private int MachineGunPrice => StepAt(upgradeSystem.machineGunUpgrades, saveData!.machineGunLevel)?.price ?? 0;
-
-    private int MissilePrice => StepAt(upgradeSystem.missileUpgrades, saveData!.missileLevel)?.price ?? 0;
-
-    private int TroopsPrice => StepAt(upgradeSystem.troopsUpgrades, saveData!.troopsLevel)?.price ?? 0;
-
-    private bool MachineGunAtMax => saveData!.machineGunLevel > upgradeSystem.machineGunUpgrades.Count;
-
-    private bool MissileAtMax => saveData!.missileLevel > upgradeSystem.missileUpgrades.Count;
-
-    private bool TroopsAtMax => saveData!.troopsLevel > upgradeSystem.troopsUpgrades.Count;
-
     /// <summary>Closes the screen and starts the battle, as the play button does.</summary>
     public static void RaiseUpgradesDone() => onUpgradesDone?.Invoke();
 
@@ -88,37 +82,27 @@ public class UpgradesScreen : Component
     public static void RaiseUpgrade() => onUpgrade?.Invoke();
 
     /// <summary>The machine-gun track's button: a video for a free step, otherwise an upgrade with money.</summary>
-    public void MachineGunUpgrade()
-    {
-        if (machineGunFreeUpgrade)
-            MachineGunRewardedVideo();
-        else
-            DoMachineGunUpgrade();
-    }
+    public void MachineGunUpgrade() => Press(machineGunTrack);
 
     /// <summary>The missile track's button.</summary>
-    public void MissileUpgrade()
-    {
-        if (missileFreeUpgrade)
-            MissileRewardedVideo();
-        else
-            DoMissileUpgrade();
-    }
+    public void MissileUpgrade() => Press(missileTrack);
 
     /// <summary>The troops track's button.</summary>
-    public void TroopsUpgrade()
-    {
-        if (troopsFreeUpgrade)
-            TroopsRewardedVideo();
-        else
-            DoTroopsUpgrade();
-    }
+    public void TroopsUpgrade() => Press(troopsTrack);
 
     /// <summary>The play button: starts the battle when the troop has at least two soldiers.</summary>
     public void PlayLevel()
     {
         if (CanPlay)
             RaiseUpgradesDone();
+    }
+
+    protected override void OnCreated()
+    {
+        machineGunTrack = new MachineGunTrack(this);
+        missileTrack = new MissileTrack(this);
+        troopsTrack = new TroopsTrack(this);
+        tracks = [machineGunTrack, missileTrack, troopsTrack];
     }
 
     protected override void OnStart()
@@ -160,13 +144,13 @@ public class UpgradesScreen : Component
         moneyText.Value = saveData.money.ToString(CultureInfo.InvariantCulture);
         if (FREE_UPGRADE)
             ChooseFreeUpgrade();
-        machineGun.UpdateUI(saveData.machineGunLevel, MachineGunPrice, saveData.money, MachineGunAtMax, machineGunFreeUpgrade);
-        missileGun.UpdateUI(saveData.missileLevel, MissilePrice, saveData.money, MissileAtMax, missileFreeUpgrade);
-        troops.UpdateUI(saveData.troopsLevel, TroopsPrice, saveData.money, TroopsAtMax, troopsFreeUpgrade);
+        foreach (var track in tracks)
+            track.Button.UpdateUI(track.Level, track.Price, saveData.money, track.AtMax, track.Free);
         onboarding.SetActive(saveData.troopStats.numberOfUnits < 2);
     }
 
-    // The cheapest track becomes free; a maxed track counts as price 0 and wins, though its button cannot be pressed.
+    // The cheapest track becomes free, ties going to the earlier one; a maxed track counts as price 0 and wins,
+    // though its button cannot be pressed.
     private void ChooseFreeUpgrade()
     {
         var ads = ApplovinAdsController.instance;
@@ -178,29 +162,36 @@ public class UpgradesScreen : Component
                 ads.LoadRewardedAd();
             return;
         }
-        var machineGunPrice = MachineGunPrice;
-        var missilePrice = MissilePrice;
-        var troopsPrice = TroopsPrice;
-        if (machineGunPrice != 0 || missilePrice != 0 || troopsPrice != 0)
+        Track? cheapest = null;
+        var anyPrice = false;
+        foreach (var track in tracks)
         {
-            if (machineGunPrice <= missilePrice && machineGunPrice <= troopsPrice)
-                machineGunFreeUpgrade = true;
-            else if (missilePrice <= machineGunPrice && missilePrice <= troopsPrice)
-                missileFreeUpgrade = true;
-            else if (troopsPrice <= machineGunPrice && troopsPrice <= missilePrice)
-                troopsFreeUpgrade = true;
+            var price = track.Price;
+            anyPrice |= price != 0;
+            if (cheapest == null || price < cheapest.Price)
+                cheapest = track;
         }
+        if (anyPrice)
+            cheapest!.Free = true;
         FREE_UPGRADE = false;
     }
 
-    private void MachineGunRewardedVideo() => OfferVideo(DoMachineGunUpgrade);
+    private void Press(Track track)
+    {
+        if (track.Free)
+            track.RewardedVideo();
+        else
+            track.Upgrade();
+    }
 
-    private void MissileRewardedVideo() => OfferVideo(DoMissileUpgrade);
+    private void MachineGunRewardedVideo() => OfferVideo(machineGunTrack);
 
-    private void TroopsRewardedVideo() => OfferVideo(DoTroopsUpgrade);
+    private void MissileRewardedVideo() => OfferVideo(missileTrack);
+
+    private void TroopsRewardedVideo() => OfferVideo(troopsTrack);
 
     // The free flag stays set when no video is ready, so the track stays reserved for a video.
-    private void OfferVideo(Action upgrade)
+    private void OfferVideo(Track track)
     {
         var ads = ApplovinAdsController.instance;
         if (ads == null || !ads.IsRewardedVideoReady())
@@ -209,110 +200,38 @@ public class UpgradesScreen : Component
             return;
         }
         // Only the upgrade asked for now may be granted by this video's reward.
-        ApplovinAdsController.OnRewardedVideoComplete = upgrade;
+        ApplovinAdsController.OnRewardedVideoComplete = track.Upgrade;
         ads.ShowRewardedAd();
     }
 
     // A reward may arrive after the level was left, when this screen no longer exists.
     private bool IsGone() => IsDestroyed || SceneObject.IsDestroyed;
 
-    private void DoMachineGunUpgrade()
-    {
-        if (IsGone())
-        {
-            Log.Warning("DoMachineGunUpgrade BAD EVENT - should not happen");
-            return;
-        }
-        if (saveData == null)
-            return;
-        var step = StepAt(upgradeSystem.machineGunUpgrades, saveData.machineGunLevel);
-        if (step == null || (saveData.money < step.price && !machineGunFreeUpgrade))
-            return;
-        var amounts = step.machineGunStats;
-        var text = new StringBuilder();
-        AppendLine(text, "+{0} DAMAGE\n", amounts.damage);
-        AppendLine(text, "+{0} AOE\n", amounts.damageArea);
-        AppendLine(text, "+{0} FIRERATE\n", amounts.fireRate);
-        AppendLine(text, "+{0}s TO HEAT\n", amounts.overheatTime);
-        AppendLine(text, "-{0}s COOLDOWN\n", amounts.cooldownTime);
-        machineGun.PlayUpgradeAnim(text.ToString().Trim());
-        saveData.machineGunLevel++;
-        saveData.machineGunStats.damage += amounts.damage;
-        saveData.machineGunStats.damageArea += amounts.damageArea;
-        saveData.machineGunStats.fireRate += amounts.fireRate;
-        saveData.machineGunStats.overheatTime += amounts.overheatTime;
-        saveData.machineGunStats.cooldownTime -= amounts.cooldownTime;
-        if (!machineGunFreeUpgrade)
-            saveData.money -= step.price;
-        saveData.SaveData();
-        machineGunFreeUpgrade = false;
-        UpdateUI();
-        onUpgrade?.Invoke();
-    }
+    private void DoMachineGunUpgrade() => Buy(machineGunTrack);
 
-    private void DoMissileUpgrade()
-    {
-        if (IsGone())
-        {
-            Log.Warning("DoMissileUpgrade BAD EVENT - should not happen");
-            return;
-        }
-        if (saveData == null)
-            return;
-        var step = StepAt(upgradeSystem.missileUpgrades, saveData.missileLevel);
-        if (step == null || (saveData.money < step.price && !missileFreeUpgrade))
-            return;
-        var amounts = step.missileStats;
-        var text = new StringBuilder();
-        AppendLine(text, "+{0} DAMAGE\n", amounts.damage);
-        AppendLine(text, "+{0} AOE\n", amounts.damageArea);
-        AppendLine(text, "-{0}s COOLDOWN\n", amounts.cooldownTime);
-        missileGun.PlayUpgradeAnim(text.ToString().Trim());
-        saveData.missileLevel++;
-        saveData.missileStats.damage += amounts.damage;
-        saveData.missileStats.damageArea += amounts.damageArea;
-        saveData.missileStats.cooldownTime -= amounts.cooldownTime;
-        if (!missileFreeUpgrade)
-            saveData.money -= step.price;
-        saveData.SaveData();
-        missileFreeUpgrade = false;
-        UpdateUI();
-        onUpgrade?.Invoke();
-    }
+    private void DoMissileUpgrade() => Buy(missileTrack);
 
-    // Sight, speed and carried soldiers of a troops step are not part of the upgrade.
-    private void DoTroopsUpgrade()
+    private void DoTroopsUpgrade() => Buy(troopsTrack);
+
+    // The purchase rule of every track: the step of the current level, paid for unless it is the free one.
+    private void Buy(Track track)
     {
         if (IsGone())
         {
-            Log.Warning("DoTroopsUpgrade BAD EVENT - should not happen");
+            Log.Warning(track.UpgradeOperation + " BAD EVENT - should not happen");
             return;
         }
-        if (saveData == null)
+        if (saveData == null || !track.HasStep || (saveData.money < track.Price && !track.Free))
             return;
-        var step = StepAt(upgradeSystem.troopsUpgrades, saveData.troopsLevel);
-        if (step == null || (saveData.money < step.price && !troopsFreeUpgrade))
-            return;
-        var amounts = step.troopStats;
+        var price = track.Price;
         var text = new StringBuilder();
-        AppendLine(text, "+{0} UNITS\n", amounts.numberOfUnits);
-        AppendLine(text, "+{0} HP\n", amounts.unitStats.hp);
-        AppendLine(text, "+{0} DAMAGE\n", amounts.unitStats.damage);
-        AppendLine(text, "+{0} AOE\n", amounts.unitStats.damageArea);
-        AppendLine(text, "+{0} FIRERATE\n", amounts.unitStats.fireRate);
-        AppendLine(text, "+{0} RANGE\n", amounts.unitStats.range);
-        troops.PlayUpgradeAnim(text.ToString().Trim());
-        saveData.troopsLevel++;
-        saveData.troopStats.numberOfUnits += amounts.numberOfUnits;
-        saveData.troopStats.unitStats.hp += amounts.unitStats.hp;
-        saveData.troopStats.unitStats.damage += amounts.unitStats.damage;
-        saveData.troopStats.unitStats.damageArea += amounts.unitStats.damageArea;
-        saveData.troopStats.unitStats.fireRate += amounts.unitStats.fireRate;
-        saveData.troopStats.unitStats.range += amounts.unitStats.range;
-        if (!troopsFreeUpgrade)
-            saveData.money -= step.price;
+        track.Describe(text);
+        track.Button.PlayUpgradeAnim(text.ToString().Trim());
+        track.AddStep();
+        if (!track.Free)
+            saveData.money -= price;
         saveData.SaveData();
-        troopsFreeUpgrade = false;
+        track.Free = false;
         UpdateUI();
         onUpgrade?.Invoke();
     }
@@ -398,5 +317,173 @@ public class UpgradesScreen : Component
         };
         image.Sprite = icon;
         image.SceneObject.SetActive(icon != null);
+    }
+
+    /// <summary>
+    /// One upgrade track as the purchase rule sees it: its button and operations, its level in the saved record,
+    /// its free flag, and the step of its current level with what that step adds.
+    /// </summary>
+    private abstract class Track(UpgradesScreen screen, string upgradeOperation, Action rewardedVideo, Action upgrade)
+    {
+        protected UpgradesScreen Screen => screen;
+
+        protected SaveData Save => screen.saveData!;
+
+        /// <summary>The name of the track's upgrade operation, which names the warning of a reward for a screen that is gone.</summary>
+        public string UpgradeOperation => upgradeOperation;
+
+        /// <summary>The track's video operation: the free step offered for a rewarded video.</summary>
+        public Action RewardedVideo => rewardedVideo;
+
+        /// <summary>The track's upgrade operation, also the reward of a video.</summary>
+        public Action Upgrade => upgrade;
+
+        public abstract UpgradeButtonPrefab Button { get; }
+
+        public abstract bool Free { get; set; }
+
+        public abstract int Level { get; }
+
+        /// <summary>The number of steps: the maximum level is one more.</summary>
+        public abstract int StepCount { get; }
+
+        public bool AtMax => Level > StepCount;
+
+        /// <summary>The level has a step to buy.</summary>
+        public bool HasStep => Level >= 1 && Level <= StepCount;
+
+        /// <summary>The price of the current step; 0 at the maximum.</summary>
+        public abstract int Price { get; }
+
+        /// <summary>Appends a line for every positive increment of the current step.</summary>
+        public abstract void Describe(StringBuilder text);
+
+        /// <summary>Raises the level by one and adds the increments of the step it was at to the saved stats.</summary>
+        public abstract void AddStep();
+    }
+
+    private sealed class MachineGunTrack(UpgradesScreen screen)
+        : Track(screen, nameof(DoMachineGunUpgrade), screen.MachineGunRewardedVideo, screen.DoMachineGunUpgrade)
+    {
+        public override UpgradeButtonPrefab Button => Screen.machineGun;
+
+        public override bool Free
+        {
+            get => Screen.machineGunFreeUpgrade;
+            set => Screen.machineGunFreeUpgrade = value;
+        }
+
+        public override int Level => Save.machineGunLevel;
+
+        public override int StepCount => Screen.upgradeSystem.machineGunUpgrades.Count;
+
+        public override int Price => Step?.price ?? 0;
+
+        private UpgradeSystem.MachineGunUpgrade? Step => StepAt(Screen.upgradeSystem.machineGunUpgrades, Level);
+
+        public override void Describe(StringBuilder text)
+        {
+            var amounts = Step!.machineGunStats;
+            AppendLine(text, "+{0} DAMAGE\n", amounts.damage);
+            AppendLine(text, "+{0} AOE\n", amounts.damageArea);
+            AppendLine(text, "+{0} FIRERATE\n", amounts.fireRate);
+            AppendLine(text, "+{0}s TO HEAT\n", amounts.overheatTime);
+            AppendLine(text, "-{0}s COOLDOWN\n", amounts.cooldownTime);
+        }
+
+        public override void AddStep()
+        {
+            var amounts = Step!.machineGunStats;
+            var save = Save;
+            save.machineGunLevel++;
+            save.machineGunStats.damage += amounts.damage;
+            save.machineGunStats.damageArea += amounts.damageArea;
+            save.machineGunStats.fireRate += amounts.fireRate;
+            save.machineGunStats.overheatTime += amounts.overheatTime;
+            save.machineGunStats.cooldownTime -= amounts.cooldownTime;
+        }
+    }
+
+    private sealed class MissileTrack(UpgradesScreen screen)
+        : Track(screen, nameof(DoMissileUpgrade), screen.MissileRewardedVideo, screen.DoMissileUpgrade)
+    {
+        public override UpgradeButtonPrefab Button => Screen.missileGun;
+
+        public override bool Free
+        {
+            get => Screen.missileFreeUpgrade;
+            set => Screen.missileFreeUpgrade = value;
+        }
+
+        public override int Level => Save.missileLevel;
+
+        public override int StepCount => Screen.upgradeSystem.missileUpgrades.Count;
+
+        public override int Price => Step?.price ?? 0;
+
+        private UpgradeSystem.MissileUpgrade? Step => StepAt(Screen.upgradeSystem.missileUpgrades, Level);
+
+        public override void Describe(StringBuilder text)
+        {
+            var amounts = Step!.missileStats;
+            AppendLine(text, "+{0} DAMAGE\n", amounts.damage);
+            AppendLine(text, "+{0} AOE\n", amounts.damageArea);
+            AppendLine(text, "-{0}s COOLDOWN\n", amounts.cooldownTime);
+        }
+
+        public override void AddStep()
+        {
+            var amounts = Step!.missileStats;
+            var save = Save;
+            save.missileLevel++;
+            save.missileStats.damage += amounts.damage;
+            save.missileStats.damageArea += amounts.damageArea;
+            save.missileStats.cooldownTime -= amounts.cooldownTime;
+        }
+    }
+
+    // Sight, speed and carried soldiers of a troops step are not part of the upgrade.
+    private sealed class TroopsTrack(UpgradesScreen screen)
+        : Track(screen, nameof(DoTroopsUpgrade), screen.TroopsRewardedVideo, screen.DoTroopsUpgrade)
+    {
+        public override UpgradeButtonPrefab Button => Screen.troops;
+
+        public override bool Free
+        {
+            get => Screen.troopsFreeUpgrade;
+            set => Screen.troopsFreeUpgrade = value;
+        }
+
+        public override int Level => Save.troopsLevel;
+
+        public override int StepCount => Screen.upgradeSystem.troopsUpgrades.Count;
+
+        public override int Price => Step?.price ?? 0;
+
+        private UpgradeSystem.TroopsUpgrade? Step => StepAt(Screen.upgradeSystem.troopsUpgrades, Level);
+
+        public override void Describe(StringBuilder text)
+        {
+            var amounts = Step!.troopStats;
+            AppendLine(text, "+{0} UNITS\n", amounts.numberOfUnits);
+            AppendLine(text, "+{0} HP\n", amounts.unitStats.hp);
+            AppendLine(text, "+{0} DAMAGE\n", amounts.unitStats.damage);
+            AppendLine(text, "+{0} AOE\n", amounts.unitStats.damageArea);
+            AppendLine(text, "+{0} FIRERATE\n", amounts.unitStats.fireRate);
+            AppendLine(text, "+{0} RANGE\n", amounts.unitStats.range);
+        }
+
+        public override void AddStep()
+        {
+            var amounts = Step!.troopStats;
+            var save = Save;
+            save.troopsLevel++;
+            save.troopStats.numberOfUnits += amounts.numberOfUnits;
+            save.troopStats.unitStats.hp += amounts.unitStats.hp;
+            save.troopStats.unitStats.damage += amounts.unitStats.damage;
+            save.troopStats.unitStats.damageArea += amounts.unitStats.damageArea;
+            save.troopStats.unitStats.fireRate += amounts.unitStats.fireRate;
+            save.troopStats.unitStats.range += amounts.unitStats.range;
+        }
     }
 }

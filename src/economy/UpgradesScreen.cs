@@ -51,17 +51,17 @@ public class UpgradesScreen : Component
     public UpgradeButtonPrefab missileGun = null!;
     public UpgradeButtonPrefab troops = null!;
 
+    // The tracks keep no state: every screen, and every copy of one, hands itself to them.
+    private static readonly Track machineGunTrack = new MachineGunTrack();
+    private static readonly Track missileTrack = new MissileTrack();
+    private static readonly Track troopsTrack = new TroopsTrack();
+    private static readonly Track[] tracks = [machineGunTrack, missileTrack, troopsTrack];
+
     private SaveData? saveData;
     private LevelManager.TerrainType nextTerrainType;
     private bool machineGunFreeUpgrade;
     private bool missileFreeUpgrade;
     private bool troopsFreeUpgrade;
-
-    // Made when the screen is created, so a copied screen gets tracks of its own.
-    private Track machineGunTrack = null!;
-    private Track missileTrack = null!;
-    private Track troopsTrack = null!;
-    private Track[] tracks = [];
 
     /// <summary>The button that calls <see cref="PlayLevel"/>.</summary>
     public Button? PlayButton { get; set; }
@@ -95,14 +95,6 @@ public class UpgradesScreen : Component
     {
         if (CanPlay)
             RaiseUpgradesDone();
-    }
-
-    protected override void OnCreated()
-    {
-        machineGunTrack = new MachineGunTrack(this);
-        missileTrack = new MissileTrack(this);
-        troopsTrack = new TroopsTrack(this);
-        tracks = [machineGunTrack, missileTrack, troopsTrack];
     }
 
     protected override void OnStart()
@@ -145,7 +137,7 @@ public class UpgradesScreen : Component
         if (FREE_UPGRADE)
             ChooseFreeUpgrade();
         foreach (var track in tracks)
-            track.Button.UpdateUI(track.Level, track.Price, saveData.money, track.AtMax, track.Free);
+            track.Button(this).UpdateUI(track.Level(this), track.Price(this), saveData.money, track.AtMax(this), track.Free(this));
         onboarding.SetActive(saveData.troopStats.numberOfUnits < 2);
     }
 
@@ -166,22 +158,22 @@ public class UpgradesScreen : Component
         var anyPrice = false;
         foreach (var track in tracks)
         {
-            var price = track.Price;
+            var price = track.Price(this);
             anyPrice |= price != 0;
-            if (cheapest == null || price < cheapest.Price)
+            if (cheapest == null || price < cheapest.Price(this))
                 cheapest = track;
         }
         if (anyPrice)
-            cheapest!.Free = true;
+            cheapest!.Free(this) = true;
         FREE_UPGRADE = false;
     }
 
     private void Press(Track track)
     {
-        if (track.Free)
-            track.RewardedVideo();
+        if (track.Free(this))
+            track.RewardedVideo(this);
         else
-            track.Upgrade();
+            Buy(track);
     }
 
     private void MachineGunRewardedVideo() => OfferVideo(machineGunTrack);
@@ -200,7 +192,7 @@ public class UpgradesScreen : Component
             return;
         }
         // Only the upgrade asked for now may be granted by this video's reward.
-        ApplovinAdsController.OnRewardedVideoComplete = track.Upgrade;
+        ApplovinAdsController.OnRewardedVideoComplete = track.UpgradeOperation(this);
         ads.ShowRewardedAd();
     }
 
@@ -218,20 +210,20 @@ public class UpgradesScreen : Component
     {
         if (IsGone())
         {
-            Log.Warning(track.UpgradeOperation + " BAD EVENT - should not happen");
+            Log.Warning(track.UpgradeName + " BAD EVENT - should not happen");
             return;
         }
-        if (saveData == null || !track.HasStep || (saveData.money < track.Price && !track.Free))
+        if (saveData == null || !track.HasStep(this) || (saveData.money < track.Price(this) && !track.Free(this)))
             return;
-        var price = track.Price;
+        var price = track.Price(this);
         var text = new StringBuilder();
-        track.Describe(text);
-        track.Button.PlayUpgradeAnim(text.ToString().Trim());
-        track.AddStep();
-        if (!track.Free)
+        track.Describe(this, text);
+        track.Button(this).PlayUpgradeAnim(text.ToString().Trim());
+        track.AddStep(this);
+        if (!track.Free(this))
             saveData.money -= price;
         saveData.SaveData();
-        track.Free = false;
+        track.Free(this) = false;
         UpdateUI();
         onUpgrade?.Invoke();
     }
@@ -320,70 +312,65 @@ public class UpgradesScreen : Component
     }
 
     /// <summary>
-    /// One upgrade track as the purchase rule sees it: its button and operations, its level in the saved record,
-    /// its free flag, and the step of its current level with what that step adds.
+    /// One upgrade track as the purchase rule sees it: where a screen keeps its button, operations, free flag and
+    /// steps, where the saved record keeps its level, and what the step of a level adds.
     /// </summary>
-    private abstract class Track(UpgradesScreen screen, string upgradeOperation, Action rewardedVideo, Action upgrade)
+    private abstract class Track(string upgradeName)
     {
-        protected UpgradesScreen Screen => screen;
-
-        protected SaveData Save => screen.saveData!;
-
         /// <summary>The name of the track's upgrade operation, which names the warning of a reward for a screen that is gone.</summary>
-        public string UpgradeOperation => upgradeOperation;
+        public string UpgradeName => upgradeName;
+
+        public abstract UpgradeButtonPrefab Button(UpgradesScreen screen);
+
+        public abstract ref bool Free(UpgradesScreen screen);
+
+        public abstract int Level(UpgradesScreen screen);
 
         /// <summary>The track's video operation: the free step offered for a rewarded video.</summary>
-        public Action RewardedVideo => rewardedVideo;
+        public abstract void RewardedVideo(UpgradesScreen screen);
 
-        /// <summary>The track's upgrade operation, also the reward of a video.</summary>
-        public Action Upgrade => upgrade;
-
-        public abstract UpgradeButtonPrefab Button { get; }
-
-        public abstract bool Free { get; set; }
-
-        public abstract int Level { get; }
-
-        /// <summary>The number of steps: the maximum level is one more.</summary>
-        public abstract int StepCount { get; }
-
-        public bool AtMax => Level > StepCount;
-
-        /// <summary>The level has a step to buy.</summary>
-        public bool HasStep => Level >= 1 && Level <= StepCount;
+        /// <summary>The track's upgrade operation, as the reward handler of a video.</summary>
+        public abstract Action UpgradeOperation(UpgradesScreen screen);
 
         /// <summary>The price of the current step; 0 at the maximum.</summary>
-        public abstract int Price { get; }
+        public abstract int Price(UpgradesScreen screen);
 
-        /// <summary>Appends a line for every positive increment of the current step.</summary>
-        public abstract void Describe(StringBuilder text);
-
-        /// <summary>Raises the level by one and adds the increments of the step it was at to the saved stats.</summary>
-        public abstract void AddStep();
-    }
-
-    private sealed class MachineGunTrack(UpgradesScreen screen)
-        : Track(screen, nameof(DoMachineGunUpgrade), screen.MachineGunRewardedVideo, screen.DoMachineGunUpgrade)
-    {
-        public override UpgradeButtonPrefab Button => Screen.machineGun;
-
-        public override bool Free
+        /// <summary>The level has a step to buy.</summary>
+        public bool HasStep(UpgradesScreen screen)
         {
-            get => Screen.machineGunFreeUpgrade;
-            set => Screen.machineGunFreeUpgrade = value;
+            var level = Level(screen);
+            return level >= 1 && level <= StepCount(screen.upgradeSystem);
         }
 
-        public override int Level => Save.machineGunLevel;
+        /// <summary>The track is past its last step.</summary>
+        public bool AtMax(UpgradesScreen screen) => Level(screen) > StepCount(screen.upgradeSystem);
 
-        public override int StepCount => Screen.upgradeSystem.machineGunUpgrades.Count;
+        /// <summary>Appends a line for every positive increment of the current step.</summary>
+        public abstract void Describe(UpgradesScreen screen, StringBuilder text);
 
-        public override int Price => Step?.price ?? 0;
+        /// <summary>Raises the level by one and adds the increments of the step it was at to the saved stats.</summary>
+        public abstract void AddStep(UpgradesScreen screen);
 
-        private UpgradeSystem.MachineGunUpgrade? Step => StepAt(Screen.upgradeSystem.machineGunUpgrades, Level);
+        protected abstract int StepCount(UpgradeSystem steps);
+    }
 
-        public override void Describe(StringBuilder text)
+    private sealed class MachineGunTrack() : Track(nameof(DoMachineGunUpgrade))
+    {
+        public override UpgradeButtonPrefab Button(UpgradesScreen screen) => screen.machineGun;
+
+        public override ref bool Free(UpgradesScreen screen) => ref screen.machineGunFreeUpgrade;
+
+        public override int Level(UpgradesScreen screen) => screen.saveData!.machineGunLevel;
+
+        public override void RewardedVideo(UpgradesScreen screen) => screen.MachineGunRewardedVideo();
+
+        public override Action UpgradeOperation(UpgradesScreen screen) => screen.DoMachineGunUpgrade;
+
+        public override int Price(UpgradesScreen screen) => Step(screen)?.price ?? 0;
+
+        public override void Describe(UpgradesScreen screen, StringBuilder text)
         {
-            var amounts = Step!.machineGunStats;
+            var amounts = Step(screen)!.machineGunStats;
             AppendLine(text, "+{0} DAMAGE\n", amounts.damage);
             AppendLine(text, "+{0} AOE\n", amounts.damageArea);
             AppendLine(text, "+{0} FIRERATE\n", amounts.fireRate);
@@ -391,10 +378,10 @@ public class UpgradesScreen : Component
             AppendLine(text, "-{0}s COOLDOWN\n", amounts.cooldownTime);
         }
 
-        public override void AddStep()
+        public override void AddStep(UpgradesScreen screen)
         {
-            var amounts = Step!.machineGunStats;
-            var save = Save;
+            var amounts = Step(screen)!.machineGunStats;
+            var save = screen.saveData!;
             save.machineGunLevel++;
             save.machineGunStats.damage += amounts.damage;
             save.machineGunStats.damageArea += amounts.damageArea;
@@ -402,69 +389,69 @@ public class UpgradesScreen : Component
             save.machineGunStats.overheatTime += amounts.overheatTime;
             save.machineGunStats.cooldownTime -= amounts.cooldownTime;
         }
+
+        protected override int StepCount(UpgradeSystem steps) => steps.machineGunUpgrades.Count;
+
+        private static UpgradeSystem.MachineGunUpgrade? Step(UpgradesScreen screen) =>
+            StepAt(screen.upgradeSystem.machineGunUpgrades, screen.saveData!.machineGunLevel);
     }
 
-    private sealed class MissileTrack(UpgradesScreen screen)
-        : Track(screen, nameof(DoMissileUpgrade), screen.MissileRewardedVideo, screen.DoMissileUpgrade)
+    private sealed class MissileTrack() : Track(nameof(DoMissileUpgrade))
     {
-        public override UpgradeButtonPrefab Button => Screen.missileGun;
+        public override UpgradeButtonPrefab Button(UpgradesScreen screen) => screen.missileGun;
 
-        public override bool Free
+        public override ref bool Free(UpgradesScreen screen) => ref screen.missileFreeUpgrade;
+
+        public override int Level(UpgradesScreen screen) => screen.saveData!.missileLevel;
+
+        public override void RewardedVideo(UpgradesScreen screen) => screen.MissileRewardedVideo();
+
+        public override Action UpgradeOperation(UpgradesScreen screen) => screen.DoMissileUpgrade;
+
+        public override int Price(UpgradesScreen screen) => Step(screen)?.price ?? 0;
+
+        public override void Describe(UpgradesScreen screen, StringBuilder text)
         {
-            get => Screen.missileFreeUpgrade;
-            set => Screen.missileFreeUpgrade = value;
-        }
-
-        public override int Level => Save.missileLevel;
-
-        public override int StepCount => Screen.upgradeSystem.missileUpgrades.Count;
-
-        public override int Price => Step?.price ?? 0;
-
-        private UpgradeSystem.MissileUpgrade? Step => StepAt(Screen.upgradeSystem.missileUpgrades, Level);
-
-        public override void Describe(StringBuilder text)
-        {
-            var amounts = Step!.missileStats;
+            var amounts = Step(screen)!.missileStats;
             AppendLine(text, "+{0} DAMAGE\n", amounts.damage);
             AppendLine(text, "+{0} AOE\n", amounts.damageArea);
             AppendLine(text, "-{0}s COOLDOWN\n", amounts.cooldownTime);
         }
 
-        public override void AddStep()
+        public override void AddStep(UpgradesScreen screen)
         {
-            var amounts = Step!.missileStats;
-            var save = Save;
+            var amounts = Step(screen)!.missileStats;
+            var save = screen.saveData!;
             save.missileLevel++;
             save.missileStats.damage += amounts.damage;
             save.missileStats.damageArea += amounts.damageArea;
             save.missileStats.cooldownTime -= amounts.cooldownTime;
         }
+
+        protected override int StepCount(UpgradeSystem steps) => steps.missileUpgrades.Count;
+
+        private static UpgradeSystem.MissileUpgrade? Step(UpgradesScreen screen) =>
+            StepAt(screen.upgradeSystem.missileUpgrades, screen.saveData!.missileLevel);
     }
 
     // Sight, speed and carried soldiers of a troops step are not part of the upgrade.
-    private sealed class TroopsTrack(UpgradesScreen screen)
-        : Track(screen, nameof(DoTroopsUpgrade), screen.TroopsRewardedVideo, screen.DoTroopsUpgrade)
+    private sealed class TroopsTrack() : Track(nameof(DoTroopsUpgrade))
     {
-        public override UpgradeButtonPrefab Button => Screen.troops;
+        public override UpgradeButtonPrefab Button(UpgradesScreen screen) => screen.troops;
 
-        public override bool Free
+        public override ref bool Free(UpgradesScreen screen) => ref screen.troopsFreeUpgrade;
+
+        public override int Level(UpgradesScreen screen) => screen.saveData!.troopsLevel;
+
+        public override void RewardedVideo(UpgradesScreen screen) => screen.TroopsRewardedVideo();
+
+        public override Action UpgradeOperation(UpgradesScreen screen) => screen.DoTroopsUpgrade;
+
+        public override int Price(UpgradesScreen screen) => Step(screen)?.price ?? 0;
+
+        public override void Describe(UpgradesScreen screen, StringBuilder text)
         {
-            get => Screen.troopsFreeUpgrade;
-            set => Screen.troopsFreeUpgrade = value;
-        }
-
-        public override int Level => Save.troopsLevel;
-
-        public override int StepCount => Screen.upgradeSystem.troopsUpgrades.Count;
-
-        public override int Price => Step?.price ?? 0;
-
-        private UpgradeSystem.TroopsUpgrade? Step => StepAt(Screen.upgradeSystem.troopsUpgrades, Level);
-
-        public override void Describe(StringBuilder text)
-        {
-            var amounts = Step!.troopStats;
+            var amounts = Step(screen)!.troopStats;
             AppendLine(text, "+{0} UNITS\n", amounts.numberOfUnits);
             AppendLine(text, "+{0} HP\n", amounts.unitStats.hp);
             AppendLine(text, "+{0} DAMAGE\n", amounts.unitStats.damage);
@@ -473,10 +460,10 @@ public class UpgradesScreen : Component
             AppendLine(text, "+{0} RANGE\n", amounts.unitStats.range);
         }
 
-        public override void AddStep()
+        public override void AddStep(UpgradesScreen screen)
         {
-            var amounts = Step!.troopStats;
-            var save = Save;
+            var amounts = Step(screen)!.troopStats;
+            var save = screen.saveData!;
             save.troopsLevel++;
             save.troopStats.numberOfUnits += amounts.numberOfUnits;
             save.troopStats.unitStats.hp += amounts.unitStats.hp;
@@ -485,5 +472,10 @@ public class UpgradesScreen : Component
             save.troopStats.unitStats.fireRate += amounts.unitStats.fireRate;
             save.troopStats.unitStats.range += amounts.unitStats.range;
         }
+
+        protected override int StepCount(UpgradeSystem steps) => steps.troopsUpgrades.Count;
+
+        private static UpgradeSystem.TroopsUpgrade? Step(UpgradesScreen screen) =>
+            StepAt(screen.upgradeSystem.troopsUpgrades, screen.saveData!.troopsLevel);
     }
 }

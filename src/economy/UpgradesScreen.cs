@@ -51,6 +51,12 @@ public class UpgradesScreen : Component
     public UpgradeButtonPrefab missileGun = null!;
     public UpgradeButtonPrefab troops = null!;
 
+    // The tracks keep no state: every screen, and every copy of one, hands itself to them.
+    private static readonly Track machineGunTrack = new MachineGunTrack();
+    private static readonly Track missileTrack = new MissileTrack();
+    private static readonly Track troopsTrack = new TroopsTrack();
+    private static readonly Track[] tracks = [machineGunTrack, missileTrack, troopsTrack];
+
     private SaveData? saveData;
     private LevelManager.TerrainType nextTerrainType;
     private bool machineGunFreeUpgrade;
@@ -69,18 +75,6 @@ public class UpgradesScreen : Component
     /// <summary>The play button starts the battle: the troop has at least two soldiers.</summary>
     public bool CanPlay => saveData != null && saveData.troopStats.numberOfUnits >= 2;
 
-    private int MachineGunPrice => StepAt(upgradeSystem.machineGunUpgrades, saveData!.machineGunLevel)?.price ?? 0;
-
-    private int MissilePrice => StepAt(upgradeSystem.missileUpgrades, saveData!.missileLevel)?.price ?? 0;
-
-    private int TroopsPrice => StepAt(upgradeSystem.troopsUpgrades, saveData!.troopsLevel)?.price ?? 0;
-
-    private bool MachineGunAtMax => saveData!.machineGunLevel > upgradeSystem.machineGunUpgrades.Count;
-
-    private bool MissileAtMax => saveData!.missileLevel > upgradeSystem.missileUpgrades.Count;
-
-    private bool TroopsAtMax => saveData!.troopsLevel > upgradeSystem.troopsUpgrades.Count;
-
     /// <summary>Closes the screen and starts the battle, as the play button does.</summary>
     public static void RaiseUpgradesDone() => onUpgradesDone?.Invoke();
 
@@ -88,31 +82,13 @@ public class UpgradesScreen : Component
     public static void RaiseUpgrade() => onUpgrade?.Invoke();
 
     /// <summary>The machine-gun track's button: a video for a free step, otherwise an upgrade with money.</summary>
-    public void MachineGunUpgrade()
-    {
-        if (machineGunFreeUpgrade)
-            MachineGunRewardedVideo();
-        else
-            DoMachineGunUpgrade();
-    }
+    public void MachineGunUpgrade() => Press(machineGunTrack);
 
     /// <summary>The missile track's button.</summary>
-    public void MissileUpgrade()
-    {
-        if (missileFreeUpgrade)
-            MissileRewardedVideo();
-        else
-            DoMissileUpgrade();
-    }
+    public void MissileUpgrade() => Press(missileTrack);
 
     /// <summary>The troops track's button.</summary>
-    public void TroopsUpgrade()
-    {
-        if (troopsFreeUpgrade)
-            TroopsRewardedVideo();
-        else
-            DoTroopsUpgrade();
-    }
+    public void TroopsUpgrade() => Press(troopsTrack);
 
     /// <summary>The play button: starts the battle when the troop has at least two soldiers.</summary>
     public void PlayLevel()
@@ -160,13 +136,13 @@ public class UpgradesScreen : Component
         moneyText.Value = saveData.money.ToString(CultureInfo.InvariantCulture);
         if (FREE_UPGRADE)
             ChooseFreeUpgrade();
-        machineGun.UpdateUI(saveData.machineGunLevel, MachineGunPrice, saveData.money, MachineGunAtMax, machineGunFreeUpgrade);
-        missileGun.UpdateUI(saveData.missileLevel, MissilePrice, saveData.money, MissileAtMax, missileFreeUpgrade);
-        troops.UpdateUI(saveData.troopsLevel, TroopsPrice, saveData.money, TroopsAtMax, troopsFreeUpgrade);
+        foreach (var track in tracks)
+            track.Button(this).UpdateUI(track.Level(this), track.Price(this), saveData.money, track.AtMax(this), track.Free(this));
         onboarding.SetActive(saveData.troopStats.numberOfUnits < 2);
     }
 
-    // The cheapest track becomes free; a maxed track counts as price 0 and wins, though its button cannot be pressed.
+    // The cheapest track becomes free, ties going to the earlier one; a maxed track counts as price 0 and wins,
+    // though its button cannot be pressed.
     private void ChooseFreeUpgrade()
     {
         var ads = ApplovinAdsController.instance;
@@ -178,29 +154,36 @@ public class UpgradesScreen : Component
                 ads.LoadRewardedAd();
             return;
         }
-        var machineGunPrice = MachineGunPrice;
-        var missilePrice = MissilePrice;
-        var troopsPrice = TroopsPrice;
-        if (machineGunPrice != 0 || missilePrice != 0 || troopsPrice != 0)
+        Track? cheapest = null;
+        var anyPrice = false;
+        foreach (var track in tracks)
         {
-            if (machineGunPrice <= missilePrice && machineGunPrice <= troopsPrice)
-                machineGunFreeUpgrade = true;
-            else if (missilePrice <= machineGunPrice && missilePrice <= troopsPrice)
-                missileFreeUpgrade = true;
-            else if (troopsPrice <= machineGunPrice && troopsPrice <= missilePrice)
-                troopsFreeUpgrade = true;
+            var price = track.Price(this);
+            anyPrice |= price != 0;
+            if (cheapest == null || price < cheapest.Price(this))
+                cheapest = track;
         }
+        if (anyPrice)
+            cheapest!.Free(this) = true;
         FREE_UPGRADE = false;
     }
 
-    private void MachineGunRewardedVideo() => OfferVideo(DoMachineGunUpgrade);
+    private void Press(Track track)
+    {
+        if (track.Free(this))
+            track.RewardedVideo(this);
+        else
+            Buy(track);
+    }
 
-    private void MissileRewardedVideo() => OfferVideo(DoMissileUpgrade);
+    private void MachineGunRewardedVideo() => OfferVideo(machineGunTrack);
 
-    private void TroopsRewardedVideo() => OfferVideo(DoTroopsUpgrade);
+    private void MissileRewardedVideo() => OfferVideo(missileTrack);
+
+    private void TroopsRewardedVideo() => OfferVideo(troopsTrack);
 
     // The free flag stays set when no video is ready, so the track stays reserved for a video.
-    private void OfferVideo(Action upgrade)
+    private void OfferVideo(Track track)
     {
         var ads = ApplovinAdsController.instance;
         if (ads == null || !ads.IsRewardedVideoReady())
@@ -209,110 +192,38 @@ public class UpgradesScreen : Component
             return;
         }
         // Only the upgrade asked for now may be granted by this video's reward.
-        ApplovinAdsController.OnRewardedVideoComplete = upgrade;
+        ApplovinAdsController.OnRewardedVideoComplete = track.UpgradeOperation(this);
         ads.ShowRewardedAd();
     }
 
     // A reward may arrive after the level was left, when this screen no longer exists.
     private bool IsGone() => IsDestroyed || SceneObject.IsDestroyed;
 
-    private void DoMachineGunUpgrade()
-    {
-        if (IsGone())
-        {
-            Log.Warning("DoMachineGunUpgrade BAD EVENT - should not happen");
-            return;
-        }
-        if (saveData == null)
-            return;
-        var step = StepAt(upgradeSystem.machineGunUpgrades, saveData.machineGunLevel);
-        if (step == null || (saveData.money < step.price && !machineGunFreeUpgrade))
-            return;
-        var amounts = step.machineGunStats;
-        var text = new StringBuilder();
-        AppendLine(text, "+{0} DAMAGE\n", amounts.damage);
-        AppendLine(text, "+{0} AOE\n", amounts.damageArea);
-        AppendLine(text, "+{0} FIRERATE\n", amounts.fireRate);
-        AppendLine(text, "+{0}s TO HEAT\n", amounts.overheatTime);
-        AppendLine(text, "-{0}s COOLDOWN\n", amounts.cooldownTime);
-        machineGun.PlayUpgradeAnim(text.ToString().Trim());
-        saveData.machineGunLevel++;
-        saveData.machineGunStats.damage += amounts.damage;
-        saveData.machineGunStats.damageArea += amounts.damageArea;
-        saveData.machineGunStats.fireRate += amounts.fireRate;
-        saveData.machineGunStats.overheatTime += amounts.overheatTime;
-        saveData.machineGunStats.cooldownTime -= amounts.cooldownTime;
-        if (!machineGunFreeUpgrade)
-            saveData.money -= step.price;
-        saveData.SaveData();
-        machineGunFreeUpgrade = false;
-        UpdateUI();
-        onUpgrade?.Invoke();
-    }
+    private void DoMachineGunUpgrade() => Buy(machineGunTrack);
 
-    private void DoMissileUpgrade()
-    {
-        if (IsGone())
-        {
-            Log.Warning("DoMissileUpgrade BAD EVENT - should not happen");
-            return;
-        }
-        if (saveData == null)
-            return;
-        var step = StepAt(upgradeSystem.missileUpgrades, saveData.missileLevel);
-        if (step == null || (saveData.money < step.price && !missileFreeUpgrade))
-            return;
-        var amounts = step.missileStats;
-        var text = new StringBuilder();
-        AppendLine(text, "+{0} DAMAGE\n", amounts.damage);
-        AppendLine(text, "+{0} AOE\n", amounts.damageArea);
-        AppendLine(text, "-{0}s COOLDOWN\n", amounts.cooldownTime);
-        missileGun.PlayUpgradeAnim(text.ToString().Trim());
-        saveData.missileLevel++;
-        saveData.missileStats.damage += amounts.damage;
-        saveData.missileStats.damageArea += amounts.damageArea;
-        saveData.missileStats.cooldownTime -= amounts.cooldownTime;
-        if (!missileFreeUpgrade)
-            saveData.money -= step.price;
-        saveData.SaveData();
-        missileFreeUpgrade = false;
-        UpdateUI();
-        onUpgrade?.Invoke();
-    }
+    private void DoMissileUpgrade() => Buy(missileTrack);
 
-    // Sight, speed and carried soldiers of a troops step are not part of the upgrade.
-    private void DoTroopsUpgrade()
+    private void DoTroopsUpgrade() => Buy(troopsTrack);
+
+    // The purchase rule of every track: the step of the current level, paid for unless it is the free one.
+    private void Buy(Track track)
     {
         if (IsGone())
         {
-            Log.Warning("DoTroopsUpgrade BAD EVENT - should not happen");
+            Log.Warning(track.UpgradeName + " BAD EVENT - should not happen");
             return;
         }
-        if (saveData == null)
+        if (saveData == null || !track.HasStep(this) || (saveData.money < track.Price(this) && !track.Free(this)))
             return;
-        var step = StepAt(upgradeSystem.troopsUpgrades, saveData.troopsLevel);
-        if (step == null || (saveData.money < step.price && !troopsFreeUpgrade))
-            return;
-        var amounts = step.troopStats;
+        var price = track.Price(this);
         var text = new StringBuilder();
-        AppendLine(text, "+{0} UNITS\n", amounts.numberOfUnits);
-        AppendLine(text, "+{0} HP\n", amounts.unitStats.hp);
-        AppendLine(text, "+{0} DAMAGE\n", amounts.unitStats.damage);
-        AppendLine(text, "+{0} AOE\n", amounts.unitStats.damageArea);
-        AppendLine(text, "+{0} FIRERATE\n", amounts.unitStats.fireRate);
-        AppendLine(text, "+{0} RANGE\n", amounts.unitStats.range);
-        troops.PlayUpgradeAnim(text.ToString().Trim());
-        saveData.troopsLevel++;
-        saveData.troopStats.numberOfUnits += amounts.numberOfUnits;
-        saveData.troopStats.unitStats.hp += amounts.unitStats.hp;
-        saveData.troopStats.unitStats.damage += amounts.unitStats.damage;
-        saveData.troopStats.unitStats.damageArea += amounts.unitStats.damageArea;
-        saveData.troopStats.unitStats.fireRate += amounts.unitStats.fireRate;
-        saveData.troopStats.unitStats.range += amounts.unitStats.range;
-        if (!troopsFreeUpgrade)
-            saveData.money -= step.price;
+        track.Describe(this, text);
+        track.Button(this).PlayUpgradeAnim(text.ToString().Trim());
+        track.AddStep(this);
+        if (!track.Free(this))
+            saveData.money -= price;
         saveData.SaveData();
-        troopsFreeUpgrade = false;
+        track.Free(this) = false;
         UpdateUI();
         onUpgrade?.Invoke();
     }
@@ -398,5 +309,173 @@ public class UpgradesScreen : Component
         };
         image.Sprite = icon;
         image.SceneObject.SetActive(icon != null);
+    }
+
+    /// <summary>
+    /// One upgrade track as the purchase rule sees it: where a screen keeps its button, operations, free flag and
+    /// steps, where the saved record keeps its level, and what the step of a level adds.
+    /// </summary>
+    private abstract class Track(string upgradeName)
+    {
+        /// <summary>The name of the track's upgrade operation, which names the warning of a reward for a screen that is gone.</summary>
+        public string UpgradeName => upgradeName;
+
+        public abstract UpgradeButtonPrefab Button(UpgradesScreen screen);
+
+        public abstract ref bool Free(UpgradesScreen screen);
+
+        public abstract int Level(UpgradesScreen screen);
+
+        /// <summary>The track's video operation: the free step offered for a rewarded video.</summary>
+        public abstract void RewardedVideo(UpgradesScreen screen);
+
+        /// <summary>The track's upgrade operation, as the reward handler of a video.</summary>
+        public abstract Action UpgradeOperation(UpgradesScreen screen);
+
+        /// <summary>The price of the current step; 0 at the maximum.</summary>
+        public abstract int Price(UpgradesScreen screen);
+
+        /// <summary>The level has a step to buy.</summary>
+        public bool HasStep(UpgradesScreen screen)
+        {
+            var level = Level(screen);
+            return level >= 1 && level <= StepCount(screen.upgradeSystem);
+        }
+
+        /// <summary>The track is past its last step.</summary>
+        public bool AtMax(UpgradesScreen screen) => Level(screen) > StepCount(screen.upgradeSystem);
+
+        /// <summary>Appends a line for every positive increment of the current step.</summary>
+        public abstract void Describe(UpgradesScreen screen, StringBuilder text);
+
+        /// <summary>Raises the level by one and adds the increments of the step it was at to the saved stats.</summary>
+        public abstract void AddStep(UpgradesScreen screen);
+
+        protected abstract int StepCount(UpgradeSystem steps);
+    }
+
+    private sealed class MachineGunTrack() : Track(nameof(DoMachineGunUpgrade))
+    {
+        public override UpgradeButtonPrefab Button(UpgradesScreen screen) => screen.machineGun;
+
+        public override ref bool Free(UpgradesScreen screen) => ref screen.machineGunFreeUpgrade;
+
+        public override int Level(UpgradesScreen screen) => screen.saveData!.machineGunLevel;
+
+        public override void RewardedVideo(UpgradesScreen screen) => screen.MachineGunRewardedVideo();
+
+        public override Action UpgradeOperation(UpgradesScreen screen) => screen.DoMachineGunUpgrade;
+
+        public override int Price(UpgradesScreen screen) => Step(screen)?.price ?? 0;
+
+        public override void Describe(UpgradesScreen screen, StringBuilder text)
+        {
+            var amounts = Step(screen)!.machineGunStats;
+            AppendLine(text, "+{0} DAMAGE\n", amounts.damage);
+            AppendLine(text, "+{0} AOE\n", amounts.damageArea);
+            AppendLine(text, "+{0} FIRERATE\n", amounts.fireRate);
+            AppendLine(text, "+{0}s TO HEAT\n", amounts.overheatTime);
+            AppendLine(text, "-{0}s COOLDOWN\n", amounts.cooldownTime);
+        }
+
+        public override void AddStep(UpgradesScreen screen)
+        {
+            var amounts = Step(screen)!.machineGunStats;
+            var save = screen.saveData!;
+            save.machineGunLevel++;
+            save.machineGunStats.damage += amounts.damage;
+            save.machineGunStats.damageArea += amounts.damageArea;
+            save.machineGunStats.fireRate += amounts.fireRate;
+            save.machineGunStats.overheatTime += amounts.overheatTime;
+            save.machineGunStats.cooldownTime -= amounts.cooldownTime;
+        }
+
+        protected override int StepCount(UpgradeSystem steps) => steps.machineGunUpgrades.Count;
+
+        private static UpgradeSystem.MachineGunUpgrade? Step(UpgradesScreen screen) =>
+            StepAt(screen.upgradeSystem.machineGunUpgrades, screen.saveData!.machineGunLevel);
+    }
+
+    private sealed class MissileTrack() : Track(nameof(DoMissileUpgrade))
+    {
+        public override UpgradeButtonPrefab Button(UpgradesScreen screen) => screen.missileGun;
+
+        public override ref bool Free(UpgradesScreen screen) => ref screen.missileFreeUpgrade;
+
+        public override int Level(UpgradesScreen screen) => screen.saveData!.missileLevel;
+
+        public override void RewardedVideo(UpgradesScreen screen) => screen.MissileRewardedVideo();
+
+        public override Action UpgradeOperation(UpgradesScreen screen) => screen.DoMissileUpgrade;
+
+        public override int Price(UpgradesScreen screen) => Step(screen)?.price ?? 0;
+
+        public override void Describe(UpgradesScreen screen, StringBuilder text)
+        {
+            var amounts = Step(screen)!.missileStats;
+            AppendLine(text, "+{0} DAMAGE\n", amounts.damage);
+            AppendLine(text, "+{0} AOE\n", amounts.damageArea);
+            AppendLine(text, "-{0}s COOLDOWN\n", amounts.cooldownTime);
+        }
+
+        public override void AddStep(UpgradesScreen screen)
+        {
+            var amounts = Step(screen)!.missileStats;
+            var save = screen.saveData!;
+            save.missileLevel++;
+            save.missileStats.damage += amounts.damage;
+            save.missileStats.damageArea += amounts.damageArea;
+            save.missileStats.cooldownTime -= amounts.cooldownTime;
+        }
+
+        protected override int StepCount(UpgradeSystem steps) => steps.missileUpgrades.Count;
+
+        private static UpgradeSystem.MissileUpgrade? Step(UpgradesScreen screen) =>
+            StepAt(screen.upgradeSystem.missileUpgrades, screen.saveData!.missileLevel);
+    }
+
+    // Sight, speed and carried soldiers of a troops step are not part of the upgrade.
+    private sealed class TroopsTrack() : Track(nameof(DoTroopsUpgrade))
+    {
+        public override UpgradeButtonPrefab Button(UpgradesScreen screen) => screen.troops;
+
+        public override ref bool Free(UpgradesScreen screen) => ref screen.troopsFreeUpgrade;
+
+        public override int Level(UpgradesScreen screen) => screen.saveData!.troopsLevel;
+
+        public override void RewardedVideo(UpgradesScreen screen) => screen.TroopsRewardedVideo();
+
+        public override Action UpgradeOperation(UpgradesScreen screen) => screen.DoTroopsUpgrade;
+
+        public override int Price(UpgradesScreen screen) => Step(screen)?.price ?? 0;
+
+        public override void Describe(UpgradesScreen screen, StringBuilder text)
+        {
+            var amounts = Step(screen)!.troopStats;
+            AppendLine(text, "+{0} UNITS\n", amounts.numberOfUnits);
+            AppendLine(text, "+{0} HP\n", amounts.unitStats.hp);
+            AppendLine(text, "+{0} DAMAGE\n", amounts.unitStats.damage);
+            AppendLine(text, "+{0} AOE\n", amounts.unitStats.damageArea);
+            AppendLine(text, "+{0} FIRERATE\n", amounts.unitStats.fireRate);
+            AppendLine(text, "+{0} RANGE\n", amounts.unitStats.range);
+        }
+
+        public override void AddStep(UpgradesScreen screen)
+        {
+            var amounts = Step(screen)!.troopStats;
+            var save = screen.saveData!;
+            save.troopsLevel++;
+            save.troopStats.numberOfUnits += amounts.numberOfUnits;
+            save.troopStats.unitStats.hp += amounts.unitStats.hp;
+            save.troopStats.unitStats.damage += amounts.unitStats.damage;
+            save.troopStats.unitStats.damageArea += amounts.unitStats.damageArea;
+            save.troopStats.unitStats.fireRate += amounts.unitStats.fireRate;
+            save.troopStats.unitStats.range += amounts.unitStats.range;
+        }
+
+        protected override int StepCount(UpgradeSystem steps) => steps.troopsUpgrades.Count;
+
+        private static UpgradeSystem.TroopsUpgrade? Step(UpgradesScreen screen) =>
+            StepAt(screen.upgradeSystem.troopsUpgrades, screen.saveData!.troopsLevel);
     }
 }

@@ -52,10 +52,16 @@ public class GameLevelsController : SingletonMonobehaviour<GameLevelsController>
 
     public int RealLevel => realLevel;
 
+    /// <summary>The first level is being played: the tutorial, which behaves differently in many places.</summary>
+    public bool IsTutorial => IsTutorialLevel(realLevel);
+
     public int LevelsCount => levelsCount;
 
     /// <summary>Seconds of scaled game time since this controller was created.</summary>
     public float LevelTime => levelTime;
+
+    /// <summary>Whether the level shown to the player as <paramref name="realLevel"/> is the tutorial.</summary>
+    public static bool IsTutorialLevel(int realLevel) => realLevel == 1;
 
     private int LevelListLength => gameLevels?.Length ?? 0;
 

@@ -109,7 +109,7 @@ public class LevelManager : Component
     protected override void OnStart()
     {
         HandleSaveData();
-        if (GameLevelsController.Instance!.RealLevel == 1)
+        if (GameLevelsController.Instance!.IsTutorial)
             StartOnboarding();
         else
             UIController.instance!.ShowScreen(UIController.CurrentScreen.Upgrades);

@@ -81,7 +81,7 @@ public class OnboardingController : Component
     public void OnboardingStart()
     {
         var levels = GameLevelsController.Instance;
-        if (levels == null || levels.RealLevel != 1)
+        if (levels == null || !levels.IsTutorial)
             return;
         // One tutorial per level scene, however often the start is announced.
         if (routine != null)

@@ -77,8 +77,8 @@ public class ApplovinAdsController : Component
     public string iosRewardedVideoId = string.Empty;
 
     private bool sdkInitialized;
-    private int interstitialAdsRetryAttempt;
-    private int rewardedAdsRetryAttempt;
+    private AdSlot interstitial;
+    private AdSlot rewarded;
     private bool isShowingAd;
     private float interstitialTimerCount;
     private bool playerClickedTheAd;
@@ -89,11 +89,15 @@ public class ApplovinAdsController : Component
     private bool interstitialHandlersRegistered;
     private bool rewardedHandlersRegistered;
 
+    public ApplovinAdsController() => (interstitial, rewarded) = MakeSlots();
+
     public bool SdkInitialized => sdkInitialized;
 
-    public int InterstitialAdsRetryAttempt => interstitialAdsRetryAttempt;
+    /// <summary>Failed interstitial loads since the last successful one.</summary>
+    public int InterstitialAdsRetryAttempt => interstitial.RetryAttempt;
 
-    public int RewardedAdsRetryAttempt => rewardedAdsRetryAttempt;
+    /// <summary>Failed rewarded loads since the last successful one.</summary>
+    public int RewardedAdsRetryAttempt => rewarded.RetryAttempt;
 
     /// <summary>A show routine is waiting for its ad; further show requests are ignored meanwhile.</summary>
     public bool IsShowingAd => isShowingAd;
@@ -113,7 +117,7 @@ public class ApplovinAdsController : Component
     {
         if (interstitialTimerCount < interstitialTimer)
             return false;
-        return QueryInterstitialReady(androidInterstitialId);
+        return interstitial.IsReady(androidInterstitialId);
     }
 
     public void ShowInterstitial()
@@ -125,7 +129,7 @@ public class ApplovinAdsController : Component
 
     public void LoadRewardedAd() => Sdk.LoadRewardedAd(androidRewardedVideoId);
 
-    public bool IsRewardedVideoReady() => QueryRewardedReady(androidRewardedVideoId);
+    public bool IsRewardedVideoReady() => rewarded.IsReady(androidRewardedVideoId);
 
     public void ShowRewardedAd()
     {
@@ -136,6 +140,8 @@ public class ApplovinAdsController : Component
 
     protected override void OnCreated()
     {
+        // A copy of a controller starts with its original's slots; it must count its own failed loads.
+        (interstitial, rewarded) = MakeSlots();
         if (instance == null)
         {
             instance = this;
@@ -157,7 +163,7 @@ public class ApplovinAdsController : Component
         if (isDuplicate)
             return;
         StartSdk();
-        if (CurrentRealLevel() == 1)
+        if (GameLevelsController.IsTutorialLevel(CurrentRealLevel()))
             interstitialTimerCount = interstitialTimer;
     }
 
@@ -173,6 +179,23 @@ public class ApplovinAdsController : Component
         if (ReferenceEquals(instance, this))
             instance = null;
         UnregisterHandlers();
+    }
+
+    /// <summary>Clears the show lock: every callback but a click does, so a waiting routine no longer blocks a new one.</summary>
+    internal void ClearShowingAd() => isShowingAd = false;
+
+    internal void MarkAdClicked() => playerClickedTheAd = true;
+
+    private (AdSlot Interstitial, AdSlot Rewarded) MakeSlots() =>
+        (new AdSlot(this, AdType.Interstitial, Placement.EndLevel, nameof(LoadInterstitial), LoadInterstitial, nameof(IsInterstitialReady),
+            id => Sdk.IsInterstitialReady(id), displayed: () => interstitialTimerCount = 0f),
+        new AdSlot(this, AdType.Rewarded, Placement.UpgradeButton, nameof(LoadRewardedAd), LoadRewardedAd, nameof(IsRewardedVideoReady),
+            id => Sdk.IsRewardedAdReady(id), finished: EarnReward));
+
+    private void EarnReward()
+    {
+        OnRewardedVideoComplete?.Invoke();
+        interstitialTimerCount = 0f;
     }
 
     private void StartSdk()
@@ -255,9 +278,9 @@ public class ApplovinAdsController : Component
         isShowingAd = true;
         while (!sdkInitialized)
             yield return new WaitSeconds(ShowRetryInterval);
-        if (!QueryInterstitialReady(adUnitId))
+        if (!interstitial.IsReady(adUnitId))
             Sdk.LoadInterstitial(adUnitId);
-        while (!QueryInterstitialReady(adUnitId))
+        while (!interstitial.IsReady(adUnitId))
             yield return null;
         playerClickedTheAd = false;
         Sdk.ShowInterstitial(adUnitId);
@@ -268,12 +291,12 @@ public class ApplovinAdsController : Component
     private IEnumerator ShowRewardedRoutine(string adUnitId)
     {
         isShowingAd = true;
-        if (!QueryRewardedReady(adUnitId))
+        if (!rewarded.IsReady(adUnitId))
             Sdk.LoadRewardedAd(adUnitId);
         var waited = 0f;
         while (true)
         {
-            if (QueryRewardedReady(adUnitId))
+            if (rewarded.IsReady(adUnitId))
             {
                 playerClickedTheAd = false;
                 Sdk.ShowRewardedAd(adUnitId);
@@ -291,118 +314,35 @@ public class ApplovinAdsController : Component
         }
     }
 
-    // NOTE: the show routines use these too, so a network that throws cannot leave a routine dead with
-    // isShowingAd set, which would block every later show request.
-    private bool QueryInterstitialReady(string adUnitId)
-    {
-        try
-        {
-            return Sdk.IsInterstitialReady(adUnitId);
-        }
-        catch (Exception error)
-        {
-            Log.Warning("App lovin IsInterstitialReady exception: " + error.Message);
-            return false;
-        }
-    }
+    private void OnInterstitialLoadedEvent(string adUnitId, AdInfo adInfo) => interstitial.OnLoaded();
 
-    private bool QueryRewardedReady(string adUnitId)
-    {
-        try
-        {
-            return Sdk.IsRewardedAdReady(adUnitId);
-        }
-        catch (Exception error)
-        {
-            Log.Warning("App lovin IsRewardedVideoReady exception: " + error.Message);
-            return false;
-        }
-    }
+    private void OnInterstitialLoadFailedEvent(string adUnitId, AdErrorInfo errorInfo) => interstitial.OnLoadFailed();
 
-    private static float RetryDelay(int attempt) => MathF.Pow(2f, System.Math.Min(MaxRetryExponent, attempt));
+    private void OnInterstitialDisplayedEvent(string adUnitId, AdInfo adInfo) => interstitial.OnDisplayed();
 
-    private void OnInterstitialLoadedEvent(string adUnitId, AdInfo adInfo)
-    {
-        interstitialAdsRetryAttempt = 0;
-        isShowingAd = false;
-        AppMetricaEvent(EventType.VideoAdsAvailable, Placement.EndLevel, AdType.Interstitial, Result.Success);
-    }
+    private void OnInterstitialDisplayFailedEvent(string adUnitId, AdErrorInfo errorInfo, AdInfo adInfo) => interstitial.OnDisplayFailed();
 
-    private void OnInterstitialLoadFailedEvent(string adUnitId, AdErrorInfo errorInfo)
-    {
-        interstitialAdsRetryAttempt++;
-        CallLater(nameof(LoadInterstitial), RetryDelay(interstitialAdsRetryAttempt));
-        isShowingAd = false;
-        AppMetricaEvent(EventType.VideoAdsAvailable, Placement.EndLevel, AdType.Interstitial, Result.NotAvailable);
-    }
+    private void OnInterstitialClickedEvent(string adUnitId, AdInfo adInfo) => interstitial.OnClicked();
 
-    private void OnInterstitialDisplayedEvent(string adUnitId, AdInfo adInfo)
-    {
-        isShowingAd = false;
-        interstitialTimerCount = 0f;
-        AppMetricaEvent(EventType.VideoAdsStarted, Placement.EndLevel, AdType.Interstitial, Result.Start);
-    }
+    private void OnInterstitialHiddenEvent(string adUnitId, AdInfo adInfo) => interstitial.OnFinished();
 
-    private void OnInterstitialDisplayFailedEvent(string adUnitId, AdErrorInfo errorInfo, AdInfo adInfo)
-    {
-        LoadInterstitial();
-        isShowingAd = false;
-        AppMetricaEvent(EventType.VideoAdsStarted, Placement.EndLevel, AdType.Interstitial, Result.Canceled);
-    }
+    private void OnRewardedAdLoadedEvent(string adUnitId, AdInfo adInfo) => rewarded.OnLoaded();
 
-    private void OnInterstitialClickedEvent(string adUnitId, AdInfo adInfo) => playerClickedTheAd = true;
+    private void OnRewardedAdLoadFailedEvent(string adUnitId, AdErrorInfo errorInfo) => rewarded.OnLoadFailed();
 
-    private void OnInterstitialHiddenEvent(string adUnitId, AdInfo adInfo)
-    {
-        LoadInterstitial();
-        isShowingAd = false;
-        AppMetricaWatchedEvent(Placement.EndLevel, AdType.Interstitial);
-    }
+    private void OnRewardedAdDisplayedEvent(string adUnitId, AdInfo adInfo) => rewarded.OnDisplayed();
 
-    private void OnRewardedAdLoadedEvent(string adUnitId, AdInfo adInfo)
-    {
-        rewardedAdsRetryAttempt = 0;
-        isShowingAd = false;
-        AppMetricaEvent(EventType.VideoAdsAvailable, Placement.UpgradeButton, AdType.Rewarded, Result.Success);
-    }
+    private void OnRewardedAdDisplayFailedEvent(string adUnitId, AdErrorInfo errorInfo, AdInfo adInfo) => rewarded.OnDisplayFailed();
 
-    private void OnRewardedAdLoadFailedEvent(string adUnitId, AdErrorInfo errorInfo)
-    {
-        rewardedAdsRetryAttempt++;
-        CallLater(nameof(LoadRewardedAd), RetryDelay(rewardedAdsRetryAttempt));
-        isShowingAd = false;
-        AppMetricaEvent(EventType.VideoAdsAvailable, Placement.UpgradeButton, AdType.Rewarded, Result.NotAvailable);
-    }
+    private void OnRewardedAdClickedEvent(string adUnitId, AdInfo adInfo) => rewarded.OnClicked();
 
-    private void OnRewardedAdDisplayedEvent(string adUnitId, AdInfo adInfo)
-    {
-        isShowingAd = false;
-        AppMetricaEvent(EventType.VideoAdsStarted, Placement.UpgradeButton, AdType.Rewarded, Result.Start);
-    }
+    private void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo) => rewarded.OnFinished();
 
-    private void OnRewardedAdDisplayFailedEvent(string adUnitId, AdErrorInfo errorInfo, AdInfo adInfo)
-    {
-        LoadRewardedAd();
-        isShowingAd = false;
-        AppMetricaEvent(EventType.VideoAdsStarted, Placement.UpgradeButton, AdType.Rewarded, Result.Canceled);
-    }
-
-    private void OnRewardedAdClickedEvent(string adUnitId, AdInfo adInfo) => playerClickedTheAd = true;
-
-    private void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
-    {
-        LoadRewardedAd();
-        OnRewardedVideoComplete?.Invoke();
-        interstitialTimerCount = 0f;
-        isShowingAd = false;
-        AppMetricaWatchedEvent(Placement.UpgradeButton, AdType.Rewarded);
-    }
-
-    private void AppMetricaEvent(EventType eventName, Placement placement, AdType ad_type, Result result) =>
+    internal void AppMetricaEvent(EventType eventName, Placement placement, AdType ad_type, Result result) =>
         AnalyticsEvents.Send(World.Analytics, AnalyticsEvents.EventName(eventName),
             AnalyticsEvents.AdParameters(placement, ad_type, result, NetworkService.IsConnected(World)));
 
-    private void AppMetricaWatchedEvent(Placement placement, AdType ad_type)
+    internal void AppMetricaWatchedEvent(Placement placement, AdType ad_type)
     {
         var levels = SingletonMonobehaviour<GameLevelsController>.Instance;
         if (levels == null)

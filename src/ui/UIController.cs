@@ -194,7 +194,7 @@ public class UIController : Component
         currentUI = CurrentUI.None;
         currentOnboarding = CurrentOnboarding.None;
         // The tutorial level starts its battle at once; every other level opens on the upgrades screen.
-        currentScreen = realLevel == 1 ? CurrentScreen.Gameplay : CurrentScreen.Upgrades;
+        currentScreen = GameLevelsController.IsTutorialLevel(realLevel) ? CurrentScreen.Gameplay : CurrentScreen.Upgrades;
         UpdateUI();
     }
 

@@ -60,6 +60,6 @@ public class AllyUnitsSpawner : Component
     private static bool IsTutorialLevel()
     {
         var levels = GameLevelsController.Instance;
-        return levels != null && levels.RealLevel == 1;
+        return levels != null && levels.IsTutorial;
     }
 }

@@ -15,7 +15,7 @@ public class TargetUI : Component
     protected override void OnStart()
     {
         var levels = GameLevelsController.Instance;
-        canvasGroup.Alpha = levels != null && levels.RealLevel == 1 ? 1f : 0f;
+        canvasGroup.Alpha = levels != null && levels.IsTutorial ? 1f : 0f;
         if (canvasGroup.Alpha == 0f)
             Disable();
     }

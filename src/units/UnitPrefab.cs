@@ -131,7 +131,7 @@ public class UnitPrefab : Component, IDamageable
     public void TakeDamage(int amount)
     {
         var levels = GameLevelsController.Instance;
-        if (levels != null && levels.RealLevel == 1)
+        if (levels != null && levels.IsTutorial)
             return;
         if (unitStats.hp <= 0)
             return;

@@ -60,10 +60,7 @@ public class AOEdamagePrefab : Component
     protected override void OnTriggerContact(Collider other)
     {
         var target = other.SceneObject;
-        var unit = target.GetComponent<UnitPrefab>();
-        if (unit != null && unit.allyOrEnemy == allyOrEnemy)
-            return;
-        if (allyOrEnemy == UnitPrefab.AllyOrEnemy.Enemy && target.GetComponent<BuildingPrefab>() != null)
+        if (!HitRules.MayHit(allyOrEnemy, target))
             return;
         var damageable = target.GetComponent<IDamageable>();
         if (damageable == null)

@@ -88,12 +88,7 @@ public class AmmoPrefab : Component
     protected override void OnTriggerContact(Collider other)
     {
         var target = other.SceneObject;
-        var unit = target.GetComponent<UnitPrefab>();
-        if (unit != null && unit.allyOrEnemy == allyOrEnemy)
-            return;
-        if (allyOrEnemy == UnitPrefab.AllyOrEnemy.Enemy && target.GetComponent<BuildingPrefab>() != null)
-            return;
-        if (destroyed)
+        if (!HitRules.MayHit(allyOrEnemy, target) || destroyed)
             return;
 
         var position = Transform.Position;

@@ -286,7 +286,7 @@ public class CameraController : Component
         var manager = LevelManager.instance!;
         if (manager.allyPathPoints.Count == 0)
             throw new InvalidOperationException($"CameraController on '{Name}' needs at least one ally path point to place the rig.");
-        var onboarding = SingletonMonobehaviour<GameLevelsController>.Instance!.RealLevel == 1;
+        var onboarding = SingletonMonobehaviour<GameLevelsController>.Instance!.IsTutorial;
         var start = manager.allyPathPoints[0].Transform.Position;
         zDistance = onboarding ? onboardingRayDistance : rayDistance;
 

@@ -174,7 +174,7 @@ public sealed class BattleRun : IDisposable
         var screens = UIController.instance;
         var levels = GameLevelsController.Instance;
         // The tutorial level starts its battle at once; every other level waits on the upgrades screen.
-        if (upgradesLeft || screens == null || levels == null || levels.RealLevel == 1 || LevelManager.instance == null || report.Frames == 0)
+        if (upgradesLeft || screens == null || levels == null || levels.IsTutorial || LevelManager.instance == null || report.Frames == 0)
             return;
         if (screens.ShownScreen == UIController.CurrentScreen.Upgrades)
         {

@@ -3,7 +3,7 @@ using TopCover.Economy;
 using TopCover.Platform.Animation;
 using TopCover.Platform.Core;
 using TopCover.Platform.Ui;
-using static TopCover.Scenes.Ui.UpgradesUiWidgets;
+using static TopCover.Scenes.Ui.UiWidgets;
 
 namespace TopCover.Scenes.Ui;
 
@@ -60,33 +60,33 @@ public static class UpgradesUi
         ArgumentNullException.ThrowIfNull(upgradeSystem);
         var screenBox = Root(panel, ReferenceSize);
 
-        var strip = Node(screenBox, "Mission Strip", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(760f, 150f));
-        Picture(strip, StripSprite, UpgradesUiWidgets.Strip);
-        var missionText = Label(Node(strip, "Mission Text", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(720f, 52f)),
+        var strip = Node(screenBox, "Mission Strip", Top, Top, new Vector2(0f, -16f), new Vector2(760f, 150f));
+        Picture(strip, StripSprite, Strip);
+        var missionText = Caption(Node(strip, "Mission Text", Top, Top, new Vector2(0f, -8f), new Vector2(720f, 52f)),
             "MISSION", 40f, White, bold: true);
-        var currentTerrain = Picture(Node(strip, "Current Terrain", new Vector2(0f, 0.36f), new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(84f, 84f)), null, White);
-        var scenarioLevels = Node(strip, "Scenario Levels", new Vector2(0.5f, 0.36f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 48f)).Object.GetComponent<RectTransform>()!;
-        var nextTerrain = Picture(Node(strip, "Next Terrain", new Vector2(1f, 0.36f), new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(84f, 84f)), null, White);
+        var currentTerrain = Picture(Node(strip, "Current Terrain", new Vector2(0f, 0.36f), Left, new Vector2(24f, 0f), new Vector2(84f, 84f)), null, White);
+        var scenarioLevels = Node(strip, "Scenario Levels", new Vector2(0.5f, 0.36f), Centre, Vector2.Zero, new Vector2(520f, 48f)).Rect;
+        var nextTerrain = Picture(Node(strip, "Next Terrain", new Vector2(1f, 0.36f), Right, new Vector2(-24f, 0f), new Vector2(84f, 84f)), null, White);
 
-        var money = Node(screenBox, "Money", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(240f, 60f));
-        Picture(Node(money, "Coin", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(52f, 52f)), CoinIcon, Gold);
-        var moneyText = Label(Node(money, "Money Text", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(180f, 56f)),
-            "0", 38f, White, bold: true, TextAlignment.Right);
+        var money = Node(screenBox, "Money", TopRight, TopRight, new Vector2(-24f, -24f), new Vector2(240f, 60f));
+        Picture(Node(money, "Coin", Left, Left, Vector2.Zero, new Vector2(52f, 52f)), CoinIcon, Gold);
+        var moneyText = Caption(Node(money, "Money Text", Right, Right, Vector2.Zero, new Vector2(180f, 56f)),
+            "0", 38f, White, TextAlignment.Right, bold: true);
 
-        var tracks = Node(screenBox, "Upgrade Tracks", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(1020f, 350f));
+        var tracks = Node(screenBox, "Upgrade Tracks", Centre, Centre, new Vector2(0f, -20f), new Vector2(1020f, 350f));
         var machineGun = Track(tracks, "Machine Gun Upgrade", MachineGunTitle, MachineGunIcon, 1f / 6f);
         var missile = Track(tracks, "Missile Upgrade", MissileTitle, MissileIcon, 0.5f);
         var troops = Track(tracks, "Troops Upgrade", TroopsTitle, TroopsIcon, 5f / 6f);
 
-        var onboarding = Node(screenBox, "Onboarding", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 128f), new Vector2(640f, 40f));
-        Label(onboarding, OnboardingCaption, 26f, Gold, bold: true);
-        Picture(Node(onboarding, "Hand", new Vector2(1f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(48f, 48f)), HandIcon, White);
+        var onboarding = Node(screenBox, "Onboarding", Bottom, Bottom, new Vector2(0f, 128f), new Vector2(640f, 40f));
+        Caption(onboarding, OnboardingCaption, 26f, Gold, bold: true);
+        Picture(Node(onboarding, "Hand", Right, Left, new Vector2(8f, 0f), new Vector2(48f, 48f)), HandIcon, White);
         onboarding.Object.SetActive(false);
 
-        var play = Node(screenBox, "Play Button", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(320f, 96f));
+        var play = Node(screenBox, "Play Button", Bottom, Bottom, new Vector2(0f, 24f), new Vector2(320f, 96f));
         Picture(play, PlayButtonSprite, Green);
         var playButton = Press(play);
-        Label(Fill(play, "Play Text"), PlayCaption, 44f, White, bold: true);
+        Caption(Fill(play, "Play Text"), PlayCaption, 44f, White, bold: true);
 
         var marker = MarkerTemplate();
         var screen = panel.AddComponent<UpgradesScreen>(s =>
@@ -125,30 +125,30 @@ public static class UpgradesUi
 
     private static UpgradeButtonPrefab Track(Box tracks, string name, string title, string icon, float anchorX)
     {
-        var card = Node(tracks, name, new Vector2(anchorX, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 340f));
-        Picture(card, CardSprite, UpgradesUiWidgets.Card);
+        var card = Node(tracks, name, new Vector2(anchorX, 0.5f), Centre, Vector2.Zero, new Vector2(300f, 340f));
+        Picture(card, CardSprite, Card);
         var button = Press(card);
-        Label(Node(card, "Title", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(280f, 40f)), title, 28f, White, bold: true);
-        Picture(Node(card, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 52f), new Vector2(160f, 110f)), icon, White);
-        var level = Label(Node(card, "Level", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(280f, 36f)),
+        Caption(Node(card, "Title", Top, Top, new Vector2(0f, -14f), new Vector2(280f, 40f)), title, 28f, White, bold: true);
+        Picture(Node(card, "Icon", Centre, Centre, new Vector2(0f, 52f), new Vector2(160f, 110f)), icon, White);
+        var level = Caption(Node(card, "Level", Centre, Centre, new Vector2(0f, -30f), new Vector2(280f, 36f)),
             string.Format(System.Globalization.CultureInfo.InvariantCulture, UpgradeButtonPrefab.LevelCaption, 1), 28f, White, bold: true);
 
-        var moneyObj = Node(card, "Money", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(240f, 60f));
-        Picture(moneyObj, PriceTagSprite, UpgradesUiWidgets.Strip);
-        Picture(Node(moneyObj, "Coin", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(40f, 40f)), CoinIcon, Gold);
-        var price = Label(Node(moneyObj, "Price", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(22f, 0f), new Vector2(170f, 52f)), "0", 34f, White, bold: true);
-        var priceAsRed = Label(Node(moneyObj, "Price Red", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(22f, 0f), new Vector2(170f, 52f)), "0", 34f, Red, bold: true);
+        var moneyObj = Node(card, "Money", Bottom, Bottom, new Vector2(0f, 18f), new Vector2(240f, 60f));
+        Picture(moneyObj, PriceTagSprite, Strip);
+        Picture(Node(moneyObj, "Coin", Left, Left, new Vector2(12f, 0f), new Vector2(40f, 40f)), CoinIcon, Gold);
+        var price = Caption(Node(moneyObj, "Price", Centre, Centre, new Vector2(22f, 0f), new Vector2(170f, 52f)), "0", 34f, White, bold: true);
+        var priceAsRed = Caption(Node(moneyObj, "Price Red", Centre, Centre, new Vector2(22f, 0f), new Vector2(170f, 52f)), "0", 34f, Red, bold: true);
         priceAsRed.SceneObject.SetActive(false);
 
-        var video = Node(card, "Rewarded Video", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(240f, 60f));
+        var video = Node(card, "Rewarded Video", Bottom, Bottom, new Vector2(0f, 18f), new Vector2(240f, 60f));
         Picture(video, VideoBadgeSprite, Green);
-        Picture(Node(video, "Video Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(44f, 36f)), VideoIcon, White);
-        Label(Node(video, "Free Text", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(22f, 0f), new Vector2(170f, 52f)), FreeCaption, 32f, White, bold: true);
+        Picture(Node(video, "Video Icon", Left, Left, new Vector2(12f, 0f), new Vector2(44f, 36f)), VideoIcon, White);
+        Caption(Node(video, "Free Text", Centre, Centre, new Vector2(22f, 0f), new Vector2(170f, 52f)), FreeCaption, 32f, White, bold: true);
         video.Object.SetActive(false);
 
-        var tap = Node(card, "Tap To Upgrade", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(260f, 30f));
-        Label(tap, TapCaption, 20f, Gold, bold: true);
-        Picture(Node(tap, "Hand", new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-10f, -14f), new Vector2(44f, 44f)), HandIcon, White);
+        var tap = Node(card, "Tap To Upgrade", Bottom, Bottom, new Vector2(0f, 84f), new Vector2(260f, 30f));
+        Caption(tap, TapCaption, 20f, Gold, bold: true);
+        Picture(Node(tap, "Hand", Right, Centre, new Vector2(-10f, -14f), new Vector2(44f, 44f)), HandIcon, White);
 
         var disabled = Fill(card, "Disabled");
         Picture(disabled, null, Shade);
@@ -157,7 +157,7 @@ public static class UpgradesUi
         var animationObj = Fill(card, "Upgrade Animation");
         animationObj.Object.AddComponent<CanvasGroup>();
         var animation = animationObj.Object.AddComponent<AnimationController>(controller => controller.Definition = UpgradesUiAnimation.Definition);
-        var animationText = Label(Node(animationObj, "Upgrade Animation Text", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(280f, 220f)),
+        var animationText = Caption(Node(animationObj, "Upgrade Animation Text", Centre, Centre, new Vector2(0f, 20f), new Vector2(280f, 220f)),
             string.Empty, 30f, Green, bold: true);
 
         return card.Object.AddComponent<UpgradeButtonPrefab>(view =>

@@ -2,7 +2,7 @@ using System.Numerics;
 using TopCover.Economy;
 using TopCover.Platform.Core;
 using TopCover.Platform.Ui;
-using static TopCover.Scenes.Ui.UpgradesUiWidgets;
+using static TopCover.Scenes.Ui.UiWidgets;
 
 namespace TopCover.Scenes.Ui;
 
@@ -19,9 +19,9 @@ public static class WinScreenUi
         var current = slot.GetComponent<RectTransform>()?.Rect.Size ?? Vector2.Zero;
         var box = Root(slot, current.X > 0f && current.Y > 0f ? current : DefaultSlotSize);
         var side = box.Size.Y * 0.64f;
-        Picture(Node(box, "Coin", new Vector2(0.5f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-box.Size.Y * 0.6f, 0f), new Vector2(side, side)), UpgradesUi.CoinIcon, Gold);
-        var caption = Label(Node(box, "Money Earned", new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(-box.Size.Y * 0.5f, 0f),
-            new Vector2((box.Size.X * 0.5f) + (box.Size.Y * 0.45f), box.Size.Y * 0.72f)), "+0", 56f, Gold, bold: true, TextAlignment.Left);
+        Picture(Node(box, "Coin", Centre, Right, new Vector2(-box.Size.Y * 0.6f, 0f), new Vector2(side, side)), UpgradesUi.CoinIcon, Gold);
+        var caption = Caption(Node(box, "Money Earned", Centre, Left, new Vector2(-box.Size.Y * 0.5f, 0f),
+            new Vector2((box.Size.X * 0.5f) + (box.Size.Y * 0.45f), box.Size.Y * 0.72f)), "+0", 56f, Gold, TextAlignment.Left, bold: true);
         return slot.AddComponent<WinScreen>(screen => screen.moneyEarned = caption);
     }
 }

@@ -353,6 +353,62 @@ public class UpgradesScreenTests
         Assert.Contains("LoadRewardedAd " + UpgradesScreenFixture.RewardedId, f.Sdk.Calls);
     }
 
+    // Every track reads and writes its own flag, level and button; one wired to another track's fields would
+    // grant, show or warn for the wrong upgrade.
+    [Theory]
+    [InlineData("machine gun", "DoMachineGunUpgrade")]
+    [InlineData("missile", "DoMissileUpgrade")]
+    [InlineData("troops", "DoTroopsUpgrade")]
+    public void Each_track_s_video_upgrades_that_track_alone_and_a_late_reward_names_its_operation(string track, string operation)
+    {
+        using var f = new UpgradesScreenFixture();
+        f.AddMachineGunStep(track == "machine gun" ? 100 : 300);
+        f.AddMissileStep(track == "missile" ? 100 : 300);
+        f.AddTroopsStep(track == "troops" ? 100 : 300);
+        f.AddMachineGunStep(100);
+        f.AddMissileStep(100);
+        f.AddTroopsStep(100);
+        f.SaveData.money = 1000;
+        f.Sdk.Ready.Add(UpgradesScreenFixture.RewardedId);
+        UpgradesScreen.FREE_UPGRADE = true;
+        var screen = f.Start();
+        f.StartNetwork();
+        UpgradeButtonPrefab View(UpgradesScreen s) => track switch { "machine gun" => s.machineGun, "missile" => s.missileGun, _ => s.troops };
+        void Press(UpgradesScreen s)
+        {
+            if (track == "machine gun")
+                s.MachineGunUpgrade();
+            else if (track == "missile")
+                s.MissileUpgrade();
+            else
+                s.TroopsUpgrade();
+        }
+        Assert.True(View(screen).IsVideoOffer);
+
+        Press(screen);
+        f.Test.Step();
+        f.RewardVideo();
+
+        var levels = (f.SaveData.machineGunLevel, f.SaveData.missileLevel, f.SaveData.troopsLevel);
+        Assert.Equal(track switch { "machine gun" => (2, 1, 1), "missile" => (1, 2, 1), _ => (1, 1, 2) }, levels);
+        Assert.Equal(1000, f.SaveData.money);
+        Assert.False(View(screen).IsReservedForVideo);
+        Assert.Equal("LVL 2", View(screen).level.Value);
+
+        // The track's next step is the cheapest again: reserved for a video whose reward comes too late.
+        UpgradesScreen.FREE_UPGRADE = true;
+        screen = f.Start();
+        Assert.True(View(screen).IsVideoOffer);
+        Press(screen);
+        f.Test.Step();
+        f.Test.World.Scenes.Load(0);
+        f.Test.Step();
+        f.RewardVideo();
+
+        Assert.Equal([operation + " BAD EVENT - should not happen"], f.Test.LogSink.Messages(LogLevel.Warning));
+        Assert.Equal(levels, (f.SaveData.machineGunLevel, f.SaveData.missileLevel, f.SaveData.troopsLevel));
+    }
+
     [Fact]
     public void A_reward_that_arrives_after_the_level_was_left_only_warns()
     {

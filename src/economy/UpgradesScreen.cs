@@ -1,3 +1,4 @@
+using TopCover.Platform.Math;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -243,7 +244,7 @@ public class UpgradesScreen : Component
         saveData.machineGunStats.overheatTime += amounts.overheatTime;
         saveData.machineGunStats.cooldownTime -= amounts.cooldownTime;
         if (!machineGunFreeUpgrade)
-            saveData.money -= step.price;
+            saveData.money = SaturatingMath.Subtract(saveData.money, step.price);
         saveData.SaveData();
         machineGunFreeUpgrade = false;
         UpdateUI();
@@ -273,7 +274,7 @@ public class UpgradesScreen : Component
         saveData.missileStats.damageArea += amounts.damageArea;
         saveData.missileStats.cooldownTime -= amounts.cooldownTime;
         if (!missileFreeUpgrade)
-            saveData.money -= step.price;
+            saveData.money = SaturatingMath.Subtract(saveData.money, step.price);
         saveData.SaveData();
         missileFreeUpgrade = false;
         UpdateUI();
@@ -310,7 +311,7 @@ public class UpgradesScreen : Component
         saveData.troopStats.unitStats.fireRate += amounts.unitStats.fireRate;
         saveData.troopStats.unitStats.range += amounts.unitStats.range;
         if (!troopsFreeUpgrade)
-            saveData.money -= step.price;
+            saveData.money = SaturatingMath.Subtract(saveData.money, step.price);
         saveData.SaveData();
         troopsFreeUpgrade = false;
         UpdateUI();

@@ -1,3 +1,4 @@
+using TopCover.Platform.Math;
 using TopCover.Economy;
 using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
@@ -171,7 +172,8 @@ public class LevelManager : Component
         if (farthestPathPoint < allyPathPoints.Count)
             return;
         levelPrize = PrizeOf(GameLevelsController.Instance!.CurrentGameLevelIndex);
-        saveData.money += levelPrize;
+        // Saturated: a rich player's money must not wrap round to a debt.
+        saveData.money = SaturatingMath.Add(saveData.money, levelPrize);
         saveData.SaveData();
         foreach (var ally in allyUnits.ToArray())
             ally.Victory();

@@ -65,7 +65,7 @@ public sealed class GameUiTests : IDisposable
         var names = new List<string>();
         foreach (var child in canvas.Transform.Children)
             names.Add(child.Name);
-        Assert.Equal(["Upgrades Screen", "Gameplay Screen", "Win Screen", "Lose Screen", "First Onboarding", "Second Onboarding", "Onboarding", "Settings"], names);
+        Assert.Equal(["Upgrades Screen", "Gameplay Screen", "Win Screen", "Lose Screen", "First Onboarding", "Second Onboarding", "Onboarding", "Settings", "Storage Notice"], names);
         Assert.Same(screens, UIController.instance);
         Assert.Equal("Upgrades Screen", screens.upgradesScreen!.Name);
         Assert.NotNull(screens.winScreen!.Transform.Find(ResultScreensUi.MoneyEarnedSlotName)!.SceneObject.GetComponent<WinScreen>());

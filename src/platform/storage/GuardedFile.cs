@@ -57,6 +57,8 @@ public sealed class GuardedFile
         if (main.Verdict == FileVerdict.Good && main.IoProblem == null && main.Present)
         {
             mainKnownGood = true;
+            // The backup is not needed now, but one that cannot be read must not be written over later either.
+            backupBlocked = Read(BackupPath, maxBytes, _ => (FileVerdict.Good, string.Empty)).IoProblem != null;
             return new GuardedFileLoad { Source = FileSource.Main, Bytes = main.Bytes, Verdict = FileVerdict.Good, MainPresent = true };
         }
         var backup = Read(BackupPath, maxBytes, judge);

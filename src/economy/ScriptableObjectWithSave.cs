@@ -195,7 +195,9 @@ public abstract class ScriptableObjectWithSave : DataAsset, IJsonFields
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Log.Error($"Error doing SaveData: '{path}' could not be written: {error.Message}");
-            warnings?.Report(topic, "Your progress could not be saved: " + error.Message + " The game keeps what you have and tries again at the next save.", lasting: true);
+            // A file that could not be read is refused on purpose; the load already told the player so.
+            if (file?.WriteBlockedBecause == null || path != dataFullPath)
+                warnings?.Report(topic, "Your progress could not be saved: " + error.Message + " The game keeps what you have and tries again at the next save.", lasting: true);
         }
     }
 

@@ -1,10 +1,10 @@
-using TopCover.Platform.Math;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
 using TopCover.Flow;
 using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
+using TopCover.Platform.Math;
 using TopCover.Platform.Ui;
 using TopCover.Services;
 

@@ -1,7 +1,7 @@
-using TopCover.Platform.Math;
 using TopCover.Economy;
 using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
+using TopCover.Platform.Math;
 using TopCover.Ui;
 using TopCover.Units;
 

@@ -173,7 +173,10 @@ public sealed class SaveDataRecoveryTests : IDisposable
         if (recovery == Recovery.LeftAlone)
         {
             Assert.Equal(mainBytes, File.ReadAllBytes(path));
-            Assert.Contains(warnings.Messages, m => m.Contains("could not be saved", StringComparison.Ordinal));
+            Assert.Contains(t.LogSink.Messages(LogLevel.Error), m => m.StartsWith("Error doing SaveData: ", StringComparison.Ordinal));
+            // Told once, at the load: the refused writes add no second notice.
+            var notice = Assert.Single(warnings.Messages, m => m.Contains("saved", StringComparison.Ordinal));
+            Assert.Contains("this session's progress will not be saved", notice, StringComparison.Ordinal);
         }
         else
         {

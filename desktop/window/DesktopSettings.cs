@@ -71,7 +71,7 @@ public sealed class DesktopSettings
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Settings file '{path}' could not be written: {error.Message}");
-            warnings?.Report(topic, $"The game cannot write to its data folder ({error.Message}): progress may not be saved.", lasting: false);
+            warnings?.ReportWriteFailure(path, error);
         }
         return settings;
     }

@@ -175,7 +175,6 @@ public abstract class ScriptableObjectWithSave : DataAsset, IJsonFields
     internal void SaveTo(string path)
     {
         var warnings = World.Current?.StorageWarnings;
-        var topic = "save-write:" + path;
         try
         {
             var bytes = ScriptableObjectSaveSystem.Encode(this);
@@ -190,14 +189,14 @@ public abstract class ScriptableObjectWithSave : DataAsset, IJsonFields
                 var existing = files.FileExists(path) ? Judge(files.ReadAllBytes(path, ScriptableObjectSaveSystem.MAX_FILE_SIZE)).Verdict : FileVerdict.Damaged;
                 files.WriteAtomic(path, bytes, existing == FileVerdict.Good ? ScriptableObjectSaveSystem.BackupPath(path) : null);
             }
-            warnings?.Clear(topic);
+            warnings?.ReportWriteSuccess(path);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Log.Error($"Error doing SaveData: '{path}' could not be written: {error.Message}");
             // A file that could not be read is refused on purpose; the load already told the player so.
             if (file?.WriteBlockedBecause == null || path != dataFullPath)
-                warnings?.Report(topic, "Your progress could not be saved: " + error.Message + " The game keeps what you have and tries again at the next save.", lasting: true);
+                warnings?.ReportWriteFailure(path, error);
         }
     }
 

@@ -46,7 +46,7 @@ public sealed class DesktopSettingsTests : IDisposable
 
         Assert.Equal(1280, settings.Width);
         Assert.False(File.Exists(Path.Combine(directory, DesktopSettings.FileName)));
-        Assert.Contains(warnings.Messages, m => m.Contains("cannot write to its data folder", StringComparison.Ordinal));
+        Assert.Contains(warnings.Messages, m => m.StartsWith("Progress cannot be saved: the data folder does not allow it", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -204,7 +204,7 @@ public sealed class SaveDataRecoveryTests : IDisposable
 
         data.money = 600;
         data.SaveData();
-        Assert.Contains(t.World.StorageWarnings.Messages, m => m.Contains("No space left on device", StringComparison.Ordinal));
+        Assert.Contains("Progress cannot be saved: No space left on device. The game keeps trying.", t.World.StorageWarnings.Messages);
         Assert.Equal(backupBytes, File.ReadAllBytes(path + ".bak"));
 
         // The disk has room again: the next save lands, the backup is still the good one, and the notice goes.
@@ -213,7 +213,7 @@ public sealed class SaveDataRecoveryTests : IDisposable
         data.SaveData();
         Assert.Equal(610, ReloadMoney());
         Assert.Equal(backupBytes, File.ReadAllBytes(path + ".bak"));
-        Assert.DoesNotContain(t.World.StorageWarnings.Messages, m => m.Contains("could not be saved", StringComparison.Ordinal));
+        Assert.DoesNotContain(t.World.StorageWarnings.Messages, m => m.Contains("cannot be saved", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -40,19 +40,24 @@ public sealed class DataDirectoryLock : IDisposable
         {
             stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (UnauthorizedAccessException error)
-        {
-            // A folder we may not write to cannot be written by another game either: play on, unsaved.
-            return new DataDirectoryLock(full, null, error.Message);
-        }
-        catch (IOException error) when (error is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException))
+        catch (IOException error) when (HeldElsewhere(error))
         {
             refusal = $"The data directory '{full}' is in use by another Top Cover ({error.Message}). Close the other game, or give this one another folder with --data-dir.";
             return null;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // A folder we cannot even make the lock file in (read-only, full) cannot be written by another
+            // game either: play on, and the saves will say why they fail.
+            return new DataDirectoryLock(full, null, error.Message);
         }
         AtomicFile.CleanLeftovers(full);
         return new DataDirectoryLock(full, stream, null);
     }
 
     public void Dispose() => stream?.Dispose();
+
+    // The lock is held by another open file: a sharing violation on Windows, a refused flock (EWOULDBLOCK) elsewhere.
+    private static bool HeldElsewhere(IOException error) =>
+        OperatingSystem.IsWindows() ? (error.HResult & 0xFFFF) is 32 or 33 : error.HResult is 11 or 35;
 }

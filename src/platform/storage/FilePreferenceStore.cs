@@ -35,8 +35,6 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     private string Topic => "preferences:" + FilePath;
 
-    private string WriteTopic => "preferences-write:" + FilePath;
-
     private void Load()
     {
         var load = file.Load(MaxFileSize, Judge);
@@ -47,7 +45,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         }
         else if (load.Source == FileSource.Backup)
         {
-            var what = load.MainPresent ? $"is unreadable ({load.MainProblem}) and was kept as '{load.KeptAs}'" : "is missing";
+            var what = load.MainPresent ? $"is unusable ({load.MainProblem}) and was kept as '{load.KeptAs}'" : "is missing";
             var restored = load.Restored ? "restored it from" : $"uses, though it could not be written back ({load.RestoreError}),";
             Warn(LogLevel.Warning, $"Preferences file '{FilePath}' {what}; the game {restored} '{file.BackupPath}'.");
             warnings?.Report(Topic, "Your preferences file was damaged or missing; they were restored from the backup.", lasting: false);
@@ -83,14 +81,14 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         try
         {
             file.Write(JsonSerializer.SerializeToUtf8Bytes(values, writeOptions), good: true);
-            warnings?.Clear(WriteTopic);
+            warnings?.ReportWriteSuccess(FilePath);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             // The game goes on with the value in memory; the next change tries the file again.
             Warn(LogLevel.Error, $"Preferences could not be saved to '{FilePath}': {error.Message}");
             if (file.WriteBlockedBecause == null)
-                warnings?.Report(WriteTopic, "Your level progress cannot be saved: " + error.Message + " The game keeps trying.", lasting: true);
+                warnings?.ReportWriteFailure(FilePath, error);
         }
     }
 

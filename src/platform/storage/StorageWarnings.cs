@@ -81,6 +81,34 @@ public sealed class StorageWarnings
 
     public bool Has(string topic) => IndexOf(topic) >= 0;
 
+    /// <summary>
+    /// A write of <paramref name="path"/> failed. Failures in one folder share one notice (a read-only folder
+    /// fails every file there), which says why and stays until a write there succeeds.
+    /// </summary>
+    public void ReportWriteFailure(string path, Exception error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        Report(WriteTopic(path), $"Progress cannot be saved: {Reason(error)}. The game keeps trying.", lasting: true);
+    }
+
+    /// <summary>A write of <paramref name="path"/> succeeded: its folder takes writes again.</summary>
+    public void ReportWriteSuccess(string path) => Clear(WriteTopic(path));
+
+    /// <summary>Why a file operation failed, in words for the player: the system's reason without the file's path.</summary>
+    public static string Reason(Exception error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        if (error is UnauthorizedAccessException)
+            return "the data folder does not allow it";
+        var message = error.Message;
+        var path = message.IndexOf(" : '", StringComparison.Ordinal);
+        if (path > 0)
+            message = message[..path];
+        return message.TrimEnd('.', ' ');
+    }
+
+    private static string WriteTopic(string path) => "write:" + (Path.GetDirectoryName(Path.GetFullPath(path)) ?? path);
+
     private int IndexOf(string topic)
     {
         for (var i = 0; i < warnings.Count; i++)

@@ -162,7 +162,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.SetInt("levelCount", 2);
 
         Assert.Equal(2, store.GetInt("levelCount"));
-        Assert.Equal("Your level progress cannot be saved: Access to the path is denied. The game keeps trying.", Assert.Single(warnings.Messages));
+        Assert.Equal("Progress cannot be saved: the data folder does not allow it. The game keeps trying.", Assert.Single(warnings.Messages));
         files.WriteFailure = null;
         store.SetInt("levelCount", 3);
         Assert.Equal(0, warnings.Count);

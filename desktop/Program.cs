@@ -91,7 +91,14 @@ static int RunWindow(CommandLine options, string contentRoot, string[] args)
     var dataDirectory = (frames != null || quitAfter != null || stress != null) && !options.Has("--data-dir")
         ? Directory.CreateTempSubdirectory("top-cover-capture-").FullName
         : DataDirectory.Prepare(args);
-    var settings = DesktopSettings.Load(dataDirectory);
+    using var dataLock = DataDirectoryLock.TryAcquire(dataDirectory, out var lockRefusal);
+    if (dataLock == null)
+    {
+        Console.Error.WriteLine(lockRefusal);
+        return 4;
+    }
+    var storageWarnings = new StorageWarnings();
+    var settings = DesktopSettings.Load(dataDirectory, storageWarnings);
     var windowOptions = new WindowOptions
     {
         Width = options.Int("--width", settings.Width, 320, 7680),
@@ -112,6 +119,7 @@ static int RunWindow(CommandLine options, string contentRoot, string[] args)
         FpsReport = options.Text("--fps-report"),
         Autoplay = options.Has("--autoplay"),
         ControlType = options.ControlType(options.Has("--control-type") ? null : settings.ControlType),
+        StorageWarnings = storageWarnings,
     };
     try
     {
@@ -157,6 +165,12 @@ static int RunHeadless(CommandLine options, string contentRoot)
         return RunBalance(options, contentRoot, range, stress);
     var dataDirectory = options.Text("--data-dir") is { } given ? Path.GetFullPath(given) : Directory.CreateTempSubdirectory("top-cover-run-").FullName;
     Directory.CreateDirectory(dataDirectory);
+    using var dataLock = DataDirectoryLock.TryAcquire(dataDirectory, out var lockRefusal);
+    if (dataLock == null)
+    {
+        Console.Error.WriteLine(lockRefusal);
+        return 4;
+    }
     var runOptions = new BattleRunOptions
     {
         Level = range?.First ?? options.Int("--level", 1, 1, 10_000),

@@ -25,12 +25,18 @@ public sealed class DesktopSettings
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
-    /// <summary>Reads the file, or writes one with the defaults when there is none.</summary>
-    public static DesktopSettings Load(string dataDirectory)
+    /// <summary>
+    /// Reads the file, or writes one with the defaults when there is none. A file that cannot be read is left
+    /// alone; a damaged one is kept as ".corrupt" before the defaults replace it. Problems go to the log and to
+    /// <paramref name="warnings"/>; none stops the game.
+    /// </summary>
+    public static DesktopSettings Load(string dataDirectory, StorageWarnings? warnings = null)
     {
         var path = Path.Combine(dataDirectory, FileName);
+        var topic = "settings:" + path;
         DesktopSettings settings;
-        if (File.Exists(path))
+        var writable = true;
+        if (File.Exists(path) || Directory.Exists(path))
         {
             try
             {
@@ -40,6 +46,15 @@ public sealed class DesktopSettings
             {
                 Log.Warning($"Settings file '{path}' is unreadable ({error.Message}); using the defaults.");
                 settings = new DesktopSettings();
+                KeepDamaged(path);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                // Whatever is there is the player's: it is not overwritten.
+                Log.Warning($"Settings file '{path}' could not be read ({error.Message}); using the defaults and leaving it as it is.");
+                warnings?.Report(topic, $"Your window settings could not be read ({error.Message}); the defaults are used this time.", lasting: false);
+                settings = new DesktopSettings();
+                writable = false;
             }
         }
         else
@@ -47,15 +62,30 @@ public sealed class DesktopSettings
             settings = new DesktopSettings();
         }
         settings.Clamp();
+        if (!writable)
+            return settings;
         try
         {
             AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(settings, Json));
         }
-        catch (IOException error)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Settings file '{path}' could not be written: {error.Message}");
+            warnings?.ReportWriteFailure(path, error);
         }
         return settings;
+    }
+
+    private static void KeepDamaged(string path)
+    {
+        try
+        {
+            File.Copy(path, path + ".corrupt", overwrite: true);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Settings file '{path}' could not be kept as '{path}.corrupt': {error.Message}");
+        }
     }
 
     private void Clamp()

@@ -14,7 +14,8 @@ public sealed class GameSession : IDisposable
     public GameSession(WindowOptions options)
     {
         // A person closes the drawn ad; the bot cannot see it, so for the bot the stand-in network's ads close by themselves.
-        world = GameWorld.Create(options.DataDirectory, options.ContentRoot, options.Seed, ConsoleLogSink.Instance, adsCloseThemselves: options.Autoplay);
+        world = GameWorld.Create(options.DataDirectory, options.ContentRoot, options.Seed, ConsoleLogSink.Instance, adsCloseThemselves: options.Autoplay,
+            storageWarnings: options.StorageWarnings);
         if (options.StressUnits is { } units)
         {
             StressLevel.Install(world, units, options.ControlType, options.Infrared, skipUpgradesScreen: !options.Autoplay);

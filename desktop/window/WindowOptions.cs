@@ -53,6 +53,9 @@ public sealed class WindowOptions
     /// <summary>A JSON file that gets what the mouse and keyboard did to the game: clicks, drags, shots.</summary>
     public string? InputReport { get; init; }
 
+    /// <summary>Problems with the player's files met before the game started (the settings file), for the screen.</summary>
+    public TopCover.Platform.Storage.StorageWarnings? StorageWarnings { get; init; }
+
     /// <summary>Capture runs step the game by a fixed 1/60 s a frame, so a capture shows the same moment on any machine.</summary>
     public bool FixedStep => Frames != null;
 }

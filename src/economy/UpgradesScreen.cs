@@ -4,6 +4,7 @@ using System.Text;
 using TopCover.Flow;
 using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
+using TopCover.Platform.Math;
 using TopCover.Platform.Ui;
 using TopCover.Services;
 
@@ -221,7 +222,7 @@ public class UpgradesScreen : Component
         track.Button(this).PlayUpgradeAnim(text.ToString().Trim());
         track.AddStep(this);
         if (!track.Free(this))
-            saveData.money -= price;
+            saveData.money = SaturatingMath.Subtract(saveData.money, price);
         saveData.SaveData();
         track.Free(this) = false;
         UpdateUI();

@@ -1,5 +1,8 @@
 using System.Collections;
+using TopCover.Platform.Diagnostics;
 using TopCover.Platform.Events;
+using TopCover.Platform.Math;
+using TopCover.Platform.Storage;
 using TopCover.Platform.Time;
 using TopCover.Services;
 using TopCover.Ui;
@@ -70,9 +73,9 @@ public class GameLevelsController : SingletonMonobehaviour<GameLevelsController>
     {
         AppMetricaLevelFinish(LevelFinish.win);
         var preferences = World.Preferences;
-        preferences.SetInt(PLAYERPREFS_LEVEL_FAKELEVELINDEX, preferences.GetInt(PLAYERPREFS_LEVEL_FAKELEVELINDEX) + 1);
+        preferences.SetInt(PLAYERPREFS_LEVEL_FAKELEVELINDEX, SaturatingMath.Add(preferences.GetInt(PLAYERPREFS_LEVEL_FAKELEVELINDEX), 1));
         currentGameLevelIndex++;
-        realLevel++;
+        realLevel = SaturatingMath.Add(realLevel, 1);
         if (currentGameLevelIndex >= LevelListLength)
             currentGameLevelIndex = 0;
         preferences.SetInt(PLAYERPREFS_LEVEL_INDEX, currentGameLevelIndex);
@@ -116,24 +119,50 @@ public class GameLevelsController : SingletonMonobehaviour<GameLevelsController>
         if (forceLevelIndex)
         {
             currentGameLevelIndex = LevelListLength > 0 ? desiredLevelIndex % LevelListLength : 0;
-            realLevel = desiredLevelIndex + 1;
+            realLevel = SaturatingMath.Add(desiredLevelIndex, 1);
         }
-        else if (preferences.HasKey(PLAYERPREFS_LEVEL_INDEX))
+        else
         {
-            currentGameLevelIndex = preferences.GetInt(PLAYERPREFS_LEVEL_INDEX);
+            if (preferences.HasKey(PLAYERPREFS_LEVEL_INDEX))
+                currentGameLevelIndex = preferences.GetInt(PLAYERPREFS_LEVEL_INDEX);
+            BringStoredLevelIntoCampaign(preferences);
         }
         // A stored index beyond the list (a shortened sequence) or below it (a hand-edited store) starts over.
         if (currentGameLevelIndex >= LevelListLength || currentGameLevelIndex < 0)
             currentGameLevelIndex = 0;
         if (loadOnAwake)
             LoadGameLevel();
-        levelsCount = preferences.GetInt(PLAYERPREFS_LEVEL_COUNT) + 1;
+        levelsCount = SaturatingMath.Add(preferences.GetInt(PLAYERPREFS_LEVEL_COUNT), 1);
         preferences.SetInt(PLAYERPREFS_LEVEL_COUNT, levelsCount);
         AppMetricaStartEvent();
         levelTime = 0f;
     }
 
     protected override void OnUpdate() => levelTime += Time.DeltaTime;
+
+    // A damaged or hand-edited store must not show "MISSION -5" or start the player outside the sequence: the
+    // values come back inside the campaign, are stored so, and the player is told once.
+    private void BringStoredLevelIntoCampaign(IPreferenceStore preferences)
+    {
+        var problems = new List<string>();
+        if (currentGameLevelIndex < 0 || (currentGameLevelIndex >= LevelListLength && currentGameLevelIndex != 0))
+        {
+            problems.Add($"{PLAYERPREFS_LEVEL_INDEX} {currentGameLevelIndex} is outside the {LevelListLength} levels");
+            currentGameLevelIndex = 0;
+            preferences.SetInt(PLAYERPREFS_LEVEL_INDEX, 0);
+        }
+        if (realLevel < 1)
+        {
+            problems.Add($"{PLAYERPREFS_REAL_LEVEL_INDEX} {realLevel} is below 1");
+            realLevel = currentGameLevelIndex + 1;
+            preferences.SetInt(PLAYERPREFS_REAL_LEVEL_INDEX, realLevel);
+        }
+        if (problems.Count == 0)
+            return;
+        var message = $"The stored level was out of range ({string.Join("; ", problems)}); playing level {realLevel} of the campaign.";
+        Log.Warning(message);
+        World.StorageWarnings.Report("level-progress", message, lasting: false);
+    }
 
     protected override void OnApplicationPause(bool paused)
     {

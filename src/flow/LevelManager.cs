@@ -1,6 +1,7 @@
 using TopCover.Economy;
 using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
+using TopCover.Platform.Math;
 using TopCover.Ui;
 using TopCover.Units;
 
@@ -187,7 +188,8 @@ public class LevelManager : Component
         if (farthestPathPoint < allyPathPoints.Count)
             return;
         levelPrize = PrizeOf(GameLevelsController.Instance!.CurrentGameLevelIndex);
-        saveData.money += levelPrize;
+        // Saturated: a rich player's money must not wrap round to a debt.
+        saveData.money = SaturatingMath.Add(saveData.money, levelPrize);
         saveData.SaveData();
         foreach (var ally in allyUnits.ToArray())
             ally.Victory();

@@ -21,7 +21,8 @@ public sealed class GameContent
     private GameContent(World world, GameBalance balance)
     {
         Balance = balance;
-        SaveData = DataAsset.Create<SaveData>(SaveDataName, world);
+        // Checked on load against the upgrade tables, and mended from a new player's values when it must be.
+        SaveData = DataAsset.Create<SaveData>(SaveDataName, world, save => save.Rules = new SaveDataRules(balance.StartingStats, balance.UpgradeSystem));
         var ammo = new Dictionary<string, AmmoPrefab>(StringComparer.Ordinal);
         foreach (var (name, type) in balance.Ammo)
             ammo[name] = AmmoTemplates.Build(type);

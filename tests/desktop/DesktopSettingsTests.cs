@@ -1,4 +1,5 @@
 using TopCover.Desktop.Window;
+using TopCover.Platform.Storage;
 
 namespace TopCover.Tests.Desktop;
 
@@ -32,5 +33,45 @@ public sealed class DesktopSettingsTests : IDisposable
         var settings = DesktopSettings.Load(directory);
 
         Assert.Equal((width, height, controlType, volume), (settings.Width, settings.Height, settings.ControlType, settings.Volume));
+    }
+
+    [Fact]
+    public void A_folder_that_refuses_the_temporary_file_does_not_stop_the_game_and_the_player_is_told()
+    {
+        // What a read-only data folder does to the write: the temporary file beside the settings cannot be made.
+        Directory.CreateDirectory(Path.Combine(directory, "." + DesktopSettings.FileName + "." + Environment.ProcessId + ".tmp"));
+        var warnings = new StorageWarnings();
+
+        var settings = DesktopSettings.Load(directory, warnings);
+
+        Assert.Equal(1280, settings.Width);
+        Assert.False(File.Exists(Path.Combine(directory, DesktopSettings.FileName)));
+        Assert.Contains(warnings.Messages, m => m.StartsWith("Progress cannot be saved: the data folder does not allow it", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_settings_file_that_cannot_be_read_is_left_as_it_is()
+    {
+        var path = Path.Combine(directory, DesktopSettings.FileName);
+        Directory.CreateDirectory(path);
+        var warnings = new StorageWarnings();
+
+        var settings = DesktopSettings.Load(directory, warnings);
+
+        Assert.Equal((1280, 720), (settings.Width, settings.Height));
+        Assert.True(Directory.Exists(path));
+        Assert.Contains(warnings.Messages, m => m.Contains("could not be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_damaged_settings_file_is_kept_before_the_defaults_replace_it()
+    {
+        var path = Path.Combine(directory, DesktopSettings.FileName);
+        File.WriteAllText(path, "{ \"width\": 16");
+
+        DesktopSettings.Load(directory);
+
+        Assert.Equal("{ \"width\": 16", File.ReadAllText(path + ".corrupt"));
+        Assert.Equal(1280, DesktopSettings.Load(directory).Width);
     }
 }

@@ -94,6 +94,7 @@ public class SaveDataCorruptionTests
         var data = SaveFiles.Load(t);
         Assert.False(data.HasSavedData());
 
+        SaveFiles.FillDistinct(data);
         data.money = 90;
         data.SaveData();
         t.LogSink.Clear();
@@ -107,7 +108,7 @@ public class SaveDataCorruptionTests
         switch (backup)
         {
             case Backup.Readable:
-                var file = SaveFiles.Envelope("{\"useSaveSystem\":true,\"money\":321,\"troopStats\":{\"numberOfUnits\":5}}");
+                var file = SaveFiles.Envelope(SaveFiles.DistinctJson.Replace("\"money\":250", "\"money\":321").Replace("\"numberOfUnits\":3", "\"numberOfUnits\":5"));
                 File.WriteAllBytes(path + ".bak", file);
                 return file;
             case Backup.Unreadable:

@@ -92,7 +92,9 @@ public class SaveDataFileTests
         Assert.Equal(text, SaveFiles.DecodeWithNrbf(file));
         File.WriteAllBytes(SaveFiles.PathIn(t), file);
         Assert.Equal(77, SaveFiles.Load(t).money);
-        Assert.Empty(t.LogSink.Entries);
+        // The envelope reads; the only complaint is about the members this hand-made text lacks or adds.
+        Assert.DoesNotContain(t.LogSink.Messages(LogLevel.Warning), m => m.Contains("not a readable", StringComparison.Ordinal));
+        Assert.Contains(t.LogSink.Messages(LogLevel.Warning), m => m.Contains("\"padding\" names no field", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -144,7 +146,8 @@ public class SaveDataFileTests
         data.money = 0;
         SaveFiles.AssertErased(data);
         Assert.True(data.useSaveSystem);
-        Assert.Empty(t.LogSink.Entries);
+        // A partial file still loads what it holds, but it is reported: a member the game writes is missing.
+        Assert.Contains(t.LogSink.Messages(LogLevel.Warning), m => m.Contains("\"troopStats\" is missing", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -160,7 +163,9 @@ public class SaveDataFileTests
         Assert.Equal(4, data.troopStats.numberOfUnits);
         Assert.Equal(30, data.troopStats.unitStats.hp);
         Assert.Equal(0, data.troopStats.unitStats.damage);
-        Assert.Empty(t.LogSink.Entries);
+        var warning = Assert.Single(t.LogSink.Messages(LogLevel.Warning), m => m.StartsWith("Error doing LoadData: ", StringComparison.Ordinal));
+        foreach (var unknown in new[] { "\"gold\"", "\"Money\"", "\"troopStats.extra\"", "\"troopStats.unitStats.armour\"" })
+            Assert.Contains(unknown + " names no field", warning, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -169,6 +174,7 @@ public class SaveDataFileTests
         using var t = new TestWorld().WithEmptyScene();
         var path = SaveFiles.PathIn(t);
         var data = SaveFiles.Load(t);
+        SaveFiles.FillDistinct(data);
         data.money = 100;
         data.SaveData();
         Assert.False(File.Exists(path + ".bak"));

@@ -107,6 +107,53 @@ public sealed class GameLevelsControllerTests
         Assert.Equal(["Level 1"], level.PlacedLevels());
     }
 
+    [Theory]
+    [InlineData(-5, 3, 0, 3)]
+    [InlineData(1_000_000_000, 7, 0, 7)]
+    [InlineData(2, 0, 2, 3)]
+    [InlineData(1, -40, 1, 2)]
+    [InlineData(-5, -5, 0, 1)]
+    public void Stored_levels_outside_the_campaign_come_back_inside_it_with_a_warning(int storedIndex, int storedReal, int index, int real)
+    {
+        using var level = new LevelSceneFixture(3);
+        level.Test.Preferences.SetInt(LevelIndex, storedIndex);
+        level.Test.Preferences.SetInt(RealLevelIndex, storedReal);
+
+        var controller = level.Start();
+
+        Assert.Equal((index, real), (controller.CurrentGameLevelIndex, controller.RealLevel));
+        Assert.Equal((index, real), (level.Test.Preferences.GetInt(LevelIndex), level.Test.Preferences.GetInt(RealLevelIndex)));
+        var warning = Assert.Single(level.Test.LogSink.Messages(LogLevel.Warning), m => m.StartsWith("The stored level was out of range", StringComparison.Ordinal));
+        Assert.Contains(warning, level.Test.World.StorageWarnings.Messages);
+
+        // Stored back inside the campaign, so the next start has nothing to warn about.
+        level.Test.LogSink.Clear();
+        controller.Reload();
+        level.Test.Step();
+        Assert.Equal((index, real), (level.Controller.CurrentGameLevelIndex, level.Controller.RealLevel));
+        Assert.Empty(level.Test.LogSink.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Counters_at_the_integer_limit_stay_there_instead_of_wrapping()
+    {
+        using var level = new LevelSceneFixture(3);
+        level.Test.Preferences.SetInt(LevelIndex, 1);
+        level.Test.Preferences.SetInt(RealLevelIndex, int.MaxValue);
+        level.Test.Preferences.SetInt(LevelCount, int.MaxValue);
+        level.Test.Preferences.SetInt(GameLevelsController.PLAYERPREFS_LEVEL_FAKELEVELINDEX, int.MaxValue);
+
+        var controller = level.Start();
+        controller.CompleteGameLevel();
+
+        Assert.Equal(int.MaxValue, controller.LevelsCount);
+        Assert.Equal(int.MaxValue, controller.RealLevel);
+        Assert.Equal(int.MaxValue, level.Test.Preferences.GetInt(RealLevelIndex));
+        Assert.Equal(int.MaxValue, level.Test.Preferences.GetInt(LevelCount));
+        Assert.Equal(int.MaxValue, controller.GetLevelFakeNumber());
+        Assert.Equal(2, controller.CurrentGameLevelIndex);
+    }
+
     [Fact]
     public void A_forced_index_ignores_the_store_and_comes_back_after_a_win()
     {

@@ -14,7 +14,7 @@ public sealed class TestWorld : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    public TestWorld(bool rethrowErrors = true, IPreferenceStore? preferences = null, string? dataDirectory = null, int seed = 12345)
+    public TestWorld(bool rethrowErrors = true, IPreferenceStore? preferences = null, string? dataDirectory = null, int seed = 12345, IFileSystem? files = null)
     {
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "top-cover-tests", Guid.NewGuid().ToString("N"));
         Preferences = preferences ?? new MemoryPreferenceStore();
@@ -26,6 +26,7 @@ public sealed class TestWorld : IDisposable
             Random = new SeededRandom(seed),
             RethrowErrors = rethrowErrors,
             Analytics = Analytics,
+            Files = files ?? LocalFileSystem.Instance,
         });
     }
 

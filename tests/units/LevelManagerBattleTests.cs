@@ -125,6 +125,22 @@ public sealed class LevelManagerBattleTests
         Assert.Equal(200, battle.SaveData.money);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 50, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 100, int.MaxValue)]
+    [InlineData(int.MaxValue - 101, int.MaxValue - 1)]
+    public void A_prize_on_top_of_a_fortune_stops_at_the_integer_limit(int money, int expected)
+    {
+        using var battle = new BattleFixture(mainPath: [new Vector3(0f, 0f, 50f)]);
+        battle.SaveData.money = money;
+
+        battle.Manager.FarthestPathPoint = 1;
+
+        Assert.Equal(expected, battle.SaveData.money);
+        Assert.Equal(expected, DataAsset.Create<SaveData>("SaveData", battle.World).money);
+    }
+
     [Fact]
     public void The_last_ally_s_death_loses_the_battle_and_every_later_death_loses_it_again()
     {

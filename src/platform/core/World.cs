@@ -51,7 +51,9 @@ public sealed class World : IDisposable
         DataDirectory = Path.GetFullPath(options.DataDirectory);
         Directory.CreateDirectory(DataDirectory);
         LogSink = options.LogSink;
-        Preferences = options.Preferences ?? new FilePreferenceStore(Path.Combine(DataDirectory, "preferences.json"));
+        Files = options.Files;
+        StorageWarnings = options.StorageWarnings ?? new StorageWarnings();
+        Preferences = options.Preferences ?? new FilePreferenceStore(Path.Combine(DataDirectory, "preferences.json"), Files, StorageWarnings, LogSink);
         Random = options.Random ?? new SeededRandom(Environment.TickCount);
         Content = new ContentLibrary(options.ContentRoot);
         Analytics = options.Analytics;
@@ -73,6 +75,12 @@ public sealed class World : IDisposable
     public string DataDirectory { get; }
 
     public IPreferenceStore Preferences { get; }
+
+    /// <summary>The disk the player's files live on.</summary>
+    public IFileSystem Files { get; }
+
+    /// <summary>Problems with the player's files that the screen must show.</summary>
+    public StorageWarnings StorageWarnings { get; }
 
     public ILogSink LogSink { get; }
 

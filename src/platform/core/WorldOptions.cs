@@ -14,6 +14,12 @@ public sealed class WorldOptions
     /// <summary>Defaults to a file store "preferences.json" in the data directory.</summary>
     public IPreferenceStore? Preferences { get; init; }
 
+    /// <summary>The disk the player's files are read from and written to.</summary>
+    public IFileSystem Files { get; init; } = LocalFileSystem.Instance;
+
+    /// <summary>Where problems with the player's files are reported for the screen; a new channel when not given.</summary>
+    public StorageWarnings? StorageWarnings { get; init; }
+
     public ILogSink LogSink { get; init; } = ConsoleLogSink.Instance;
 
     /// <summary>Defaults to a source seeded from the clock.</summary>

@@ -48,6 +48,41 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Deletes the temporary files that writes interrupted by a crash left in <paramref name="directory"/>. Call it
+    /// only while holding the directory's lock, so no other process is in the middle of a write there.
+    /// Returns how many were deleted.
+    /// </summary>
+    public static int CleanLeftovers(string directory)
+    {
+        var deleted = 0;
+        foreach (var path in Directory.EnumerateFiles(directory, ".*.tmp"))
+        {
+            if (!IsTemporaryName(Path.GetFileName(path)))
+                continue;
+            try
+            {
+                File.Delete(path);
+                deleted++;
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                // A leftover that cannot go is harmless: the next write uses a name of its own.
+            }
+        }
+        return deleted;
+    }
+
+    /// <summary>Whether <paramref name="name"/> has the form of this class's temporary files: ".name.pid.tmp".</summary>
+    public static bool IsTemporaryName(string name)
+    {
+        if (!name.StartsWith('.') || !name.EndsWith(".tmp", StringComparison.Ordinal))
+            return false;
+        var stem = name[1..^4];
+        var dot = stem.LastIndexOf('.');
+        return dot > 0 && dot < stem.Length - 1 && stem[(dot + 1)..].All(char.IsAsciiDigit);
+    }
+
     private static string TemporaryBeside(string fullPath) =>
         Path.Combine(Path.GetDirectoryName(fullPath) ?? ".", "." + Path.GetFileName(fullPath) + "." + Environment.ProcessId + ".tmp");
 }

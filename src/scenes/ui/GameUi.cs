@@ -10,7 +10,7 @@ namespace TopCover.Scenes.Ui;
 /// <summary>
 /// Builds the UI of a level scene: one screen-space canvas laid out for 1280 × 720 and scaled to the window,
 /// with the upgrades screen, the battle HUD, the win and lose screens, the two tutorial overlays, the tutorial's
-/// hints and the settings panel, all wired to the screen flow controller on the canvas's object.
+/// hints, the settings panel and the notice of storage problems, all wired to the screen flow controller on the canvas's object.
 /// </summary>
 public static class GameUi
 {
@@ -31,7 +31,7 @@ public static class GameUi
         var screens = root.AddComponent<UIController>();
         var parent = canvas.Transform;
 
-        // Later siblings draw over earlier ones: screens, then the tutorial's overlays and hints, then settings over all.
+        // Later siblings draw over earlier ones: screens, then the tutorial's overlays and hints, then settings, and the storage notice over all.
         var upgrades = HiddenScreen(UpgradesScreenName, parent, blocksPointer: true);
         screens.upgradesScreen = UpgradesUi.Build(upgrades.SceneObject, content);
         screens.gameplayScreen = HudUi.Build(canvas, screens);
@@ -43,6 +43,7 @@ public static class GameUi
         // The tutorial's hints lie over the HUD and hear the tutorial's start, so they hang on the canvas itself.
         OnboardingHintsUi.Build(parent, hud.weaponsContainer!, hud.restartButton!, hud.machineGun!.SceneObject, hud.missile!.SceneObject);
         screens.settingsUI = SettingsUi.Build(parent, screens);
+        StorageNoticeUi.Build(parent);
         return screens;
     }
 }

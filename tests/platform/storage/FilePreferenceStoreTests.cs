@@ -94,4 +94,78 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
         Assert.Contains("marker", File.ReadAllText(path), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("{ \"GAME_LEVEL_INDEX\": 3, ")]
+    [InlineData("\u0000\u0001garbage")]
+    [InlineData("{ \"GAME_LEVEL_INDEX\": \"three\" }")]
+    [InlineData(null)]
+    public void A_damaged_or_missing_file_comes_back_from_the_previous_good_generation(string? damaged)
+    {
+        var warnings = new StorageWarnings();
+        var first = new FilePreferenceStore(path);
+        first.SetInt("GAME_LEVEL_INDEX", 6);
+        first.SetInt("REAL_LEVEL_INDEX", 7);
+        var goodGeneration = File.ReadAllBytes(path + ".bak");
+        if (damaged == null)
+            File.Delete(path);
+        else
+            File.WriteAllText(path, damaged);
+
+        var store = new FilePreferenceStore(path, warnings: warnings);
+
+        Assert.Equal(6, store.GetInt("GAME_LEVEL_INDEX"));
+        Assert.False(store.HasKey("REAL_LEVEL_INDEX"));
+        Assert.Equal(goodGeneration, File.ReadAllBytes(path));
+        if (damaged != null)
+            Assert.Equal(damaged, File.ReadAllText(path + ".corrupt"));
+        Assert.Contains(warnings.Messages, m => m.Contains("restored from the backup", StringComparison.Ordinal));
+        Assert.Contains(t.LogSink.Messages(LogLevel.Warning), m => m.Contains(path + ".bak", StringComparison.Ordinal));
+
+        // The damaged file never becomes the previous generation: the next changes keep a good one there.
+        store.SetInt("levelCount", 1);
+        store.SetInt("levelCount", 2);
+        Assert.Equal(1, new FilePreferenceStore(path + ".bak").GetInt("levelCount"));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_left_alone_and_the_previous_generation_is_played()
+    {
+        var files = new FaultyFileSystem();
+        var warnings = new StorageWarnings();
+        var first = new FilePreferenceStore(path);
+        first.SetInt("GAME_LEVEL_INDEX", 2);
+        first.SetInt("GAME_LEVEL_INDEX", 3);
+        var before = File.ReadAllBytes(path);
+        files.MakeUnreadable(path);
+
+        var store = new FilePreferenceStore(path, files, warnings);
+        store.SetInt("levelCount", 9);
+
+        Assert.Equal(2, store.GetInt("GAME_LEVEL_INDEX"));
+        Assert.Equal(9, store.GetInt("levelCount"));
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.False(File.Exists(path + ".corrupt"));
+        Assert.DoesNotContain(Path.GetFullPath(path), files.Touched);
+        Assert.Contains(warnings.Messages, m => m.Contains("could not be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_failed_write_is_on_screen_until_a_write_succeeds_again()
+    {
+        var files = new FaultyFileSystem();
+        var warnings = new StorageWarnings();
+        var store = new FilePreferenceStore(path, files, warnings);
+        files.WriteFailure = new UnauthorizedAccessException("Access to the path is denied.");
+
+        store.SetInt("levelCount", 1);
+        store.SetInt("levelCount", 2);
+
+        Assert.Equal(2, store.GetInt("levelCount"));
+        Assert.Equal("Progress cannot be saved: the data folder does not allow it. The game keeps trying.", Assert.Single(warnings.Messages));
+        files.WriteFailure = null;
+        store.SetInt("levelCount", 3);
+        Assert.Equal(0, warnings.Count);
+        Assert.Equal(3, new FilePreferenceStore(path).GetInt("levelCount"));
+    }
 }

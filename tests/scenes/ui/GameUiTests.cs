@@ -60,12 +60,40 @@ public sealed class GameUiTests : IDisposable
     private GameplayScreen Hud => screens.gameplayScreen!;
 
     [Fact]
+    public void Storage_warnings_show_over_every_screen_news_goes_after_a_while_and_lasting_ones_stay_until_cleared()
+    {
+        var notice = canvas.GetComponent<StorageNotice>()!;
+        var strip = canvas.Transform.Children.Single(child => child.Name == StorageNoticeUi.RootName).SceneObject;
+        var warnings = test.World.StorageWarnings;
+        test.Step();
+        Assert.False(strip.ActiveSelf);
+        Assert.Equal(string.Empty, notice.Shown);
+
+        warnings.Report("save-write:x", "Your progress could not be saved: disk full.", lasting: true);
+        warnings.Report("save:x", "Your save file was damaged; your progress was restored from its backup.", lasting: false);
+        test.Step();
+
+        Assert.True(strip.ActiveSelf);
+        Assert.False(strip.GetComponent<RectTransform>()!.BlocksPointer);
+        Assert.Equal("Your progress could not be saved: disk full.\nYour save file was damaged; your progress was restored from its backup.", notice.Shown);
+
+        test.StepFrames((int)(StorageNotice.NewsSeconds * 60f) + 2);
+        Assert.Equal("Your progress could not be saved: disk full.", notice.Shown);
+
+        test.StepFrames(600);
+        Assert.Equal("Your progress could not be saved: disk full.", notice.Shown);
+        warnings.Clear("save-write:x");
+        test.Step();
+        Assert.False(strip.ActiveSelf);
+    }
+
+    [Fact]
     public void The_canvas_holds_every_screen_in_drawing_order_and_every_reference_is_wired()
     {
         var names = new List<string>();
         foreach (var child in canvas.Transform.Children)
             names.Add(child.Name);
-        Assert.Equal(["Upgrades Screen", "Gameplay Screen", "Win Screen", "Lose Screen", "First Onboarding", "Second Onboarding", "Onboarding", "Settings"], names);
+        Assert.Equal(["Upgrades Screen", "Gameplay Screen", "Win Screen", "Lose Screen", "First Onboarding", "Second Onboarding", "Onboarding", "Settings", "Storage Notice"], names);
         Assert.Same(screens, UIController.instance);
         Assert.Equal("Upgrades Screen", screens.upgradesScreen!.Name);
         Assert.NotNull(screens.winScreen!.Transform.Find(ResultScreensUi.MoneyEarnedSlotName)!.SceneObject.GetComponent<WinScreen>());

@@ -63,10 +63,11 @@ public sealed class GameSceneServicesTests : IDisposable
     public void A_second_run_is_a_new_install_only_when_both_the_save_and_the_first_time_flag_are_gone(bool erasePreferences, bool eraseSave, string expected)
     {
         Play(lastLevel: 2);
+        // Each file with its kept generations, or the game would restore it from them.
         if (erasePreferences)
-            File.Delete(Path.Combine(dataDirectory, "preferences.json"));
+            EraseWithGenerations("preferences.json");
         if (eraseSave)
-            File.Delete(Path.Combine(dataDirectory, GameContent.SaveDataName + ".data"));
+            EraseWithGenerations(GameContent.SaveDataName + ".data");
 
         var lines = Play(lastLevel: 2);
 
@@ -251,5 +252,11 @@ public sealed class GameSceneServicesTests : IDisposable
                 : (root.GetProperty("event").GetString()!, null));
         }
         return lines;
+    }
+
+    private void EraseWithGenerations(string fileName)
+    {
+        foreach (var file in Directory.GetFiles(dataDirectory, fileName + "*"))
+            File.Delete(file);
     }
 }

@@ -23,6 +23,8 @@ public sealed class BuildingTemplates(GameBalance balance, IReadOnlyDictionary<s
         var size = type.Size;
         var solid = Looks.Child(root, "Solid", Vector3.Zero, type.Model, type.Model == "door" ? Looks.Steel : Looks.Concrete);
         var wreck = Looks.Child(root, "Wreck", Vector3.Zero, type.Model + "_wreck", Looks.Wreck, active: false);
+        Looks.AddInfrared(solid, type.Model == "door" ? Looks.SteelHeat : Looks.ConcreteHeat);
+        Looks.AddInfrared(wreck, Looks.WreckHeat);
         var explosion = Looks.Child(root, "Explosion", new Vector3(0f, size.Y / 2f, 0f), "explosion", Looks.Fire, active: false);
         var burning = Looks.Child(root, "Burning", new Vector3(0f, size.Y * 0.4f, 0f), "fire", Looks.Fire, active: false);
         var shootPoint = Looks.Child(root, "Shoot Point", type.ShootPoint);

@@ -21,7 +21,6 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
     private static readonly Vector3 DepotSize = new(4f, 3f, 4f);
     private static readonly Vector3 DoorSize = new(9f, 6f, 1.5f);
 
-    private const string GlowKeyword = "_EMISSION";
     private const string HealthBarSprite = "health_bar";
     private const string TargetMarkerSprite = "target_marker";
 
@@ -44,11 +43,9 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
 
     private static readonly Matrix4x4 Hip = Matrix4x4.CreateTranslation(0f, ModelLibrary.HipHeight, 0f);
 
-    private static readonly Vector3 White = Vector3.One;
-
     private readonly ConditionalWeakTable<MeshRenderer, ModelLinks> links = [];
     private readonly List<TerrainCollider> terrains = [];
-    private readonly List<Material?> terrainLooks = [];
+    private readonly List<SurfaceLook> terrainLooks = [];
     private readonly List<Overlay> overlays = [];
     private readonly HashSet<string> unknownMeshes = new(StringComparer.Ordinal);
     private ViewCamera camera;
@@ -67,8 +64,8 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
     /// <summary>The ground pieces seen this frame.</summary>
     public IReadOnlyList<TerrainCollider> Terrains => terrains;
 
-    /// <summary>The current first material of each ground piece's model, in the order of <see cref="Terrains"/>; null without one.</summary>
-    public IReadOnlyList<Material?> TerrainLooks => terrainLooks;
+    /// <summary>The look of each ground piece's model, in the order of <see cref="Terrains"/>.</summary>
+    public IReadOnlyList<SurfaceLook> TerrainLooks => terrainLooks;
 
     /// <summary>Health bars and target markers seen this frame, in world positions.</summary>
     public IReadOnlyList<Overlay> Overlays => overlays;
@@ -120,8 +117,8 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
                     break;
                 case TerrainCollider terrain when terrain.SamplesX > 0:
                     terrains.Add(terrain);
-                    var look = sceneObject.GetComponent<MeshRenderer>();
-                    terrainLooks.Add(look != null && look.Enabled ? FirstMaterial(look) : null);
+                    var model = sceneObject.GetComponent<MeshRenderer>();
+                    terrainLooks.Add(model != null && model.Enabled ? SurfaceLook.Of(model) : SurfaceLook.Plain);
                     break;
             }
         }
@@ -149,7 +146,7 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         // The ground is drawn whole with its terrain, from the same material.
         if (link.Kind == ModelKind.Terrain)
             return;
-        TakeMaterial(FirstMaterial(renderer));
+        TakeLook(SurfaceLook.Of(renderer));
         var transform = drawn.Transform;
         var world = transform.WorldMatrix;
         // PERF: software GL pays for every triangle sent, seen or not; what lies outside the view stays home.
@@ -222,13 +219,6 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
                 Add(models.Unknown, world);
                 break;
         }
-    }
-
-    private static Material? FirstMaterial(MeshRenderer renderer)
-    {
-        // The list as it stands: reading Material would make the renderer an own copy.
-        var materials = renderer.SharedMaterials;
-        return materials.Count > 0 ? materials[0] : null;
     }
 
     private void WarnUnknown(string? mesh)
@@ -327,13 +317,12 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         }
     }
 
-    /// <summary>The look the current first material of a renderer gives: its colour, shader and hit glow.</summary>
-    private void TakeMaterial(Material? material)
+    private void TakeLook(in SurfaceLook look)
     {
-        tint = material != null ? new Vector3(material.Color.X, material.Color.Y, material.Color.Z) : White;
-        shader = material != null && material.Shader == MaterialShader.Thermal ? 1f : 0f;
-        glow = material != null && material.IsKeywordEnabled(GlowKeyword);
-        emission = glow ? new Vector3(material!.EmissionColor.X, material.EmissionColor.Y, material.EmissionColor.Z) : Vector3.Zero;
+        tint = look.Tint;
+        shader = look.ShaderCode;
+        glow = look.Glow;
+        emission = look.Emission;
     }
 
     /// <summary>A radius around the object's origin that holds everything drawn for it, generous rather than tight.</summary>

@@ -2,10 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using TopCover.Platform.Core;
 using TopCover.Platform.Physics;
-using TopCover.Platform.Rendering;
 using TopCover.Scenes;
 using TopCover.Scenes.Templates;
-using Material = Raylib_cs.Material;
 using SceneCamera = TopCover.Platform.Rendering.Camera;
 
 namespace TopCover.Desktop.Rendering;
@@ -242,9 +240,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             var placement = Matrix4x4.Transpose(RenderSpace.Matrix(Matrix4x4.CreateTranslation(terrain.Transform.Position)));
             var look = collector.TerrainLooks[i];
-            var color = look != null ? new Vector3(look.Color.X, look.Color.Y, look.Color.Z) : Vector3.One;
-            litStatic.SetSurface(color, look != null && look.Shader == MaterialShader.Thermal ? 1f : 0f);
-            litStatic.SetEmission(Vector3.Zero);
+            litStatic.SetSurface(look.Tint, look.ShaderCode);
+            litStatic.SetEmission(look.Emission * GlowStrength);
             Raylib.DrawMesh(ground, litStatic.Material, placement);
         }
     }

@@ -321,6 +321,7 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
     {
         tint = look.Tint;
         shader = look.ShaderCode;
+        effects.ShaderCode = shader;
         glow = look.Glow;
         emission = look.Emission;
     }

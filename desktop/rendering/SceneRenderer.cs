@@ -26,7 +26,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader litStatic;
     private readonly Material effectMaterial;
     private readonly int effectSmokeLocation;
-    private readonly int effectThermalLocation;
+    private readonly int effectGradeLocation;
     private readonly int effectResolutionLocation;
     private readonly Shader sky;
     private readonly int skyResolutionLocation;
@@ -48,7 +48,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var effectShader = ShaderLoader.Load(ShaderSources.EffectVertex, ShaderSources.EffectFragment, "effects");
         effectShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(effectShader, "instanceTransform");
         effectSmokeLocation = Raylib.GetShaderLocation(effectShader, "smoke");
-        effectThermalLocation = Raylib.GetShaderLocation(effectShader, "thermal");
+        effectGradeLocation = Raylib.GetShaderLocation(effectShader, "grade");
         effectResolutionLocation = Raylib.GetShaderLocation(effectShader, "resolution");
         effectMaterial = Raylib.LoadMaterialDefault();
         effectMaterial.Shader = effectShader;
@@ -192,7 +192,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Raylib.SetShaderValue(effectMaterial.Shader, effectThermalLocation, infrared ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(effectMaterial.Shader, effectGradeLocation, infrared ? 0f : 1f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(effectMaterial.Shader, effectResolutionLocation, new Vector2(view.Width, view.Height), ShaderUniformDataType.Vec2);
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Raylib.SetShaderValue(effectMaterial.Shader, effectSmokeLocation, 1f, ShaderUniformDataType.Float);

@@ -134,13 +134,16 @@ public static class ShaderSources
         uniform mat4 mvp;
         out vec4 fragColor;
         out vec3 fragTint;
+        out float fragSurface;
         void main()
         {
             mat4 m = instanceTransform;
             fragTint = vec3(m[0][3], m[1][3], m[2][3]);
+            fragSurface = m[3][3] - 1.0;
             m[0][3] = 0.0;
             m[1][3] = 0.0;
             m[2][3] = 0.0;
+            m[3][3] = 1.0;
             fragColor = vertexColor;
             gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
         }
@@ -149,33 +152,36 @@ public static class ShaderSources
     /// <summary>
     /// Three kinds of sprite. Glows add light: the instance colour times the vertex colour, faded by the vertex
     /// alpha. Smoke blends, its instance colour being (grey, opacity, heat). Flames blend in their own colour, so
-    /// fire shows on snow and sand where added light would only turn white.
+    /// fire shows on snow and sand where added light would only turn white. Thermal sprites show heat instead:
+    /// flames white hot, smoke its heat, glows their brightness. The gun camera's look is left to a camera whose
+    /// infrared post effect is off.
     /// </summary>
     public const string EffectFragment = $$"""
         #version 330
         in vec4 fragColor;
         in vec3 fragTint;
+        in float fragSurface;
         uniform float smoke;
-        uniform float thermal;
+        uniform float grade;
         out vec4 finalColor;
         {{GunCameraLook}}
         void main()
         {
+            bool thermal = fragSurface > 0.5;
             if (smoke > 1.5)
             {
-                vec3 c = thermal > 0.5 ? vec3(0.97) : gunCamera(fragTint);
-                finalColor = vec4(c, fragColor.a * 0.9);
+                vec3 c = thermal ? vec3(0.97) : fragTint;
+                finalColor = vec4(grade > 0.5 ? gunCamera(c) : c, fragColor.a * 0.9);
             }
             else if (smoke > 0.5)
             {
-                vec3 c = fragColor.rgb * fragTint.r;
-                c = thermal > 0.5 ? vec3(fragTint.b) : gunCamera(c);
-                finalColor = vec4(c, fragColor.a * fragTint.g);
+                vec3 c = thermal ? vec3(fragTint.b) : fragColor.rgb * fragTint.r;
+                finalColor = vec4(grade > 0.5 ? gunCamera(c) : c, fragColor.a * fragTint.g);
             }
             else
             {
                 vec3 c = fragColor.rgb * fragTint * fragColor.a;
-                if (thermal > 0.5)
+                if (thermal)
                     c = vec3(dot(c, vec3(0.5, 0.4, 0.3)));
                 finalColor = vec4(c, 1.0);
             }

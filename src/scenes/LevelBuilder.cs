@@ -38,7 +38,7 @@ public sealed class LevelBuilder(GameContent content)
             slowMotion.slowdownFactor = level.SlowdownFactor;
             slowMotion.slowdownLength = level.SlowdownLength;
         });
-        var winEffect = Looks.Child(root, "Win Effect", level.Path[^1] + new Vector3(0f, 3f, 0f), "fireworks", Looks.Fire, active: false);
+        var winEffect = Looks.Effect(root, "Win Effect", level.Path[^1] + new Vector3(0f, 3f, 0f), "fireworks");
         root.AddComponent<LevelManager>(manager =>
         {
             manager.saveData = content.SaveData;

@@ -12,7 +12,7 @@ using TopCover.Weapons;
 namespace TopCover.Tests.Scenes;
 
 /// <summary>
-/// The infrared look as level content carries it: every soldier, vehicle, building, wreck, prop and the ground
+/// The infrared look as level content carries it: every soldier, vehicle, building, wreck, prop, fire and the ground
 /// swaps its first material for a thermal one on the toggle, and the renderer draws whichever the scene holds.
 /// </summary>
 public sealed class InfraredLooksTests
@@ -20,6 +20,9 @@ public sealed class InfraredLooksTests
     private static readonly HashSet<string> Bodies = new(StringComparer.Ordinal) { "soldier", "truck" };
     private static readonly HashSet<string> Buildings = new(StringComparer.Ordinal) { "tower", "bunker", "depot", "door" };
     private static readonly HashSet<string> Props = new(StringComparer.Ordinal) { "tree", "pine", "rock", "sandbags", "wall", "crate", "ruin" };
+
+    // What burns and blows up on the field (a projectile's own flash and hit keep their look).
+    private static readonly HashSet<string> Fires = new(StringComparer.Ordinal) { "fire", "explosion", "fireworks" };
 
     [Theory]
     [InlineData("Forest Road")]
@@ -42,6 +45,9 @@ public sealed class InfraredLooksTests
         Assert.Contains(meshes, Buildings.Contains);
         Assert.Contains(meshes, mesh => mesh.EndsWith("_wreck", StringComparison.Ordinal) && Buildings.Contains(mesh[..^"_wreck".Length]));
         Assert.Contains(meshes, Props.Contains);
+        Assert.Contains("fire", meshes);
+        Assert.Contains("explosion", meshes);
+        Assert.Contains("fireworks", meshes);
         foreach (var (renderer, ir) in looks)
         {
             Assert.NotNull(ir);
@@ -51,7 +57,7 @@ public sealed class InfraredLooksTests
         }
         // Bodies are what the infrared view is for: nothing standing still on the field may read as hot.
         var bodyHeat = looks.Where(look => look.Renderer.Mesh == "soldier").Min(look => look.Ir!.irMaterial!.Color.X);
-        Assert.All(looks.Where(look => !Bodies.Contains(look.Renderer.Mesh!)), look => Assert.True(look.Ir!.irMaterial!.Color.X < bodyHeat, $"{look.Renderer.Mesh} reads hotter than a soldier"));
+        Assert.All(looks.Where(look => !Bodies.Contains(look.Renderer.Mesh!) && !Fires.Contains(look.Renderer.Mesh!)), look => Assert.True(look.Ir!.irMaterial!.Color.X < bodyHeat, $"{look.Renderer.Mesh} reads hotter than a soldier"));
         var shown = looks.Where(look => look.Renderer.SceneObject.ActiveInHierarchy).ToList();
         var hidden = looks.Where(look => !look.Renderer.SceneObject.ActiveInHierarchy).ToList();
         Assert.NotEmpty(hidden);
@@ -65,7 +71,7 @@ public sealed class InfraredLooksTests
             Assert.Equal(new Vector3(ir!.irMaterial!.Color.X, ir.irMaterial.Color.Y, ir.irMaterial.Color.Z), seen.Tint);
         }
         // A wreck comes into play later, and then shows warm from its first frame.
-        var wreck = hidden[0].Renderer;
+        var wreck = hidden.First(look => look.Renderer.Mesh!.EndsWith("_wreck", StringComparison.Ordinal)).Renderer;
         Assert.False(SurfaceLook.Of(wreck).Thermal);
         wreck.SceneObject.SetActive(true);
         test.Step();
@@ -73,7 +79,8 @@ public sealed class InfraredLooksTests
 
         GameplayScreen.RaiseIRtoggle(false);
 
-        Assert.All(shown.Append(hidden[0]), look => Assert.Same(normal[look.Renderer], look.Renderer.SharedMaterials[0]));
+        Assert.All(shown, look => Assert.Same(normal[look.Renderer], look.Renderer.SharedMaterials[0]));
+        Assert.Same(normal[wreck], wreck.SharedMaterials[0]);
         Assert.All(looks, look => Assert.False(SurfaceLook.Of(look.Renderer).Thermal));
     }
 
@@ -125,7 +132,7 @@ public sealed class InfraredLooksTests
         return null;
     }
 
-    /// <summary>Each model that has a look of its own (not an effect or a projectile) with the infrared swap on its object.</summary>
+    /// <summary>Each model with a look of its own, and each fire, with the infrared swap on its object.</summary>
     private static IEnumerable<(MeshRenderer Renderer, IRbehaviour? Ir)> Looks(SceneObject root)
     {
         var renderers = new List<MeshRenderer>();
@@ -134,7 +141,7 @@ public sealed class InfraredLooksTests
         {
             var mesh = renderer.Mesh ?? string.Empty;
             var model = mesh.EndsWith("_wreck", StringComparison.Ordinal) ? mesh[..^"_wreck".Length] : mesh;
-            if (mesh == "terrain" || Bodies.Contains(model) || Buildings.Contains(model) || Props.Contains(model))
+            if (mesh == "terrain" || Bodies.Contains(model) || Buildings.Contains(model) || Props.Contains(model) || Fires.Contains(mesh))
                 yield return (renderer, renderer.SceneObject.GetComponent<IRbehaviour>());
         }
     }

@@ -34,6 +34,9 @@ public static class Looks
     public static readonly Material ConcreteHeat = Heat("Concrete IR", 0.4f);
     public static readonly Material SteelHeat = Heat("Steel IR", 0.34f);
     public static readonly Material MissileHeat = Heat("Missile IR", 0.92f);
+
+    /// <summary>Flames, blasts and muzzle flashes: white hot, their smoke as warm as it is.</summary>
+    public static readonly Material FireHeat = Heat("Fire IR", 0.97f);
     public static readonly Material FoliageHeat = Heat("Foliage IR", 0.25f);
     public static readonly Material StoneHeat = Heat("Stone IR", 0.27f);
     public static readonly Material SandHeat = Heat("Sand IR", 0.25f);
@@ -64,6 +67,14 @@ public static class Looks
             ir.irRenderer = renderer;
             ir.irMaterial = infrared;
         });
+    }
+
+    /// <summary>A child object with a model that burns, glows or blasts: it shows white hot through the infrared view.</summary>
+    public static SceneObject Effect(SceneObject parent, string name, Vector3 localPosition, string mesh)
+    {
+        var effect = Child(parent, name, localPosition, mesh, Fire, active: false);
+        AddInfrared(effect, FireHeat);
+        return effect;
     }
 
     /// <summary>A child object with a model, at a local position.</summary>

@@ -46,7 +46,7 @@ public sealed class UnitTemplates(GameBalance balance, IReadOnlyDictionary<strin
         Looks.AddInfrared(body, isVehicle ? Looks.EngineHeat : Looks.BodyHeat);
         if (wreck != null)
             Looks.AddInfrared(wreck, Looks.WreckHeat);
-        var burning = isVehicle ? Looks.Child(root, "Burning", new Vector3(0f, type.Height * 0.6f, 0f), "fire", Looks.Fire, active: false) : null;
+        var burning = isVehicle ? Looks.Effect(root, "Burning", new Vector3(0f, type.Height * 0.6f, 0f), "fire") : null;
         var head = Looks.Child(root, "Head", new Vector3(0f, type.Height * 0.75f, 0f));
         var shootPoint = Looks.Child(head, "Shoot Point", new Vector3(0f, 0f, type.Radius + 0.3f));
         root.AddComponent<CapsuleCollider>(capsule =>

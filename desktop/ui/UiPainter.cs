@@ -4,8 +4,8 @@ using TopCover.Platform.Ads;
 using TopCover.Platform.Core;
 using TopCover.Platform.Scenes;
 using TopCover.Platform.Ui;
-using UiImage = TopCover.Platform.Ui.Image;
 using Transform = TopCover.Platform.Core.Transform;
+using UiImage = TopCover.Platform.Ui.Image;
 using UiText = TopCover.Platform.Ui.Text;
 
 namespace TopCover.Desktop.Ui;

@@ -5,6 +5,8 @@ namespace TopCover.Desktop.Rendering;
 /// <summary>
 /// Turns the scene's effect objects into glowing and smoky sprites. Particles are not simulated: each one's
 /// place follows from the effect's age and a number of its own, so an effect looks the same however it is drawn.
+/// Sprites take the shader of the object they are drawn for (<see cref="ShaderCode"/>): a thermal one shows
+/// flames white hot and smoke by its heat.
 /// </summary>
 public sealed class EffectPainter(ModelLibrary models)
 {
@@ -17,7 +19,14 @@ public sealed class EffectPainter(ModelLibrary models)
 
     private ViewCamera camera;
 
-    public void BeginFrame(in ViewCamera view) => camera = view;
+    /// <summary>The shader of the object whose sprites are added next: 0 standard, 1 thermal.</summary>
+    public float ShaderCode { get; set; }
+
+    public void BeginFrame(in ViewCamera view)
+    {
+        camera = view;
+        ShaderCode = 0f;
+    }
 
     /// <summary>A camera-facing disc of <paramref name="radius"/> metres adding <paramref name="color"/> light.</summary>
     public void Glow(Vector3 world, float radius, Vector3 color)
@@ -48,7 +57,7 @@ public sealed class EffectPainter(ModelLibrary models)
     {
         var p = RenderSpace.Point(world + new Vector3(0f, 0.06f, 0f));
         var m = new Matrix4x4(radius, 0f, 0f, 0f, 0f, 0f, radius, 0f, 0f, 1f, 0f, 0f, p.X, p.Y, p.Z, 1f);
-        models.SoftDisc.Smoke.Add(m, new Vector3(0f, opacity, 0.05f));
+        models.SoftDisc.Smoke.Add(m, new Vector3(0f, opacity, 0.05f), ShaderCode);
     }
 
     /// <summary>A streak with its bright head at <paramref name="head"/> and its tail <paramref name="length"/> metres back against <paramref name="direction"/>.</summary>
@@ -75,7 +84,7 @@ public sealed class EffectPainter(ModelLibrary models)
             other.X * width, other.Y * width, other.Z * width, 0f,
             tail.X * length, tail.Y * length, tail.Z * length, 0f,
             p.X, p.Y, p.Z, 1f);
-        (smoke ? models.Streak.Smoke : flame ? models.Streak.Flame : models.Streak.Glow).Add(m, color);
+        (smoke ? models.Streak.Smoke : flame ? models.Streak.Flame : models.Streak.Glow).Add(m, color, ShaderCode);
     }
 
     /// <summary>A flat ring on the ground (a shock wave) of <paramref name="radius"/> metres.</summary>
@@ -83,7 +92,7 @@ public sealed class EffectPainter(ModelLibrary models)
     {
         var p = RenderSpace.Point(world);
         var m = new Matrix4x4(radius, 0f, 0f, 0f, 0f, radius, 0f, 0f, 0f, 0f, radius, 0f, p.X, p.Y, p.Z, 1f);
-        models.Ring.Glow.Add(m, color);
+        models.Ring.Glow.Add(m, color, ShaderCode);
     }
 
     /// <summary>The flash at a muzzle, for the first moments of a shot.</summary>
@@ -245,7 +254,7 @@ public sealed class EffectPainter(ModelLibrary models)
         var r = camera.RenderRight * radius;
         var u = camera.RenderUp * radius;
         var f = -camera.RenderForward;
-        batch.Add(new Matrix4x4(r.X, r.Y, r.Z, 0f, u.X, u.Y, u.Z, 0f, f.X, f.Y, f.Z, 0f, p.X, p.Y, p.Z, 1f), color);
+        batch.Add(new Matrix4x4(r.X, r.Y, r.Z, 0f, u.X, u.Y, u.Z, 0f, f.X, f.Y, f.Z, 0f, p.X, p.Y, p.Z, 1f), color, ShaderCode);
     }
 
     /// <summary>A repeatable direction for particle <paramref name="index"/> of an effect, leaning up by <paramref name="upward"/>.</summary>

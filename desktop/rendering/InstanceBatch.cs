@@ -18,9 +18,10 @@ public sealed class InstanceBatch
 
     /// <summary>
     /// Adds a placement given in render space (row vectors) with its colour. Raylib wants the transpose, whose
-    /// bottom row is free: the colour rides there and the shader puts (0, 0, 0) back.
+    /// bottom row is free: the colour rides there, and 1 plus <paramref name="shader"/> in its last entry; the
+    /// shader puts (0, 0, 0, 1) back.
     /// </summary>
-    public void Add(in Matrix4x4 renderWorld, Vector3 color)
+    public void Add(in Matrix4x4 renderWorld, Vector3 color, float shader = 0f)
     {
         if (Count == items.Length)
             Array.Resize(ref items, items.Length * 2);
@@ -28,7 +29,7 @@ public sealed class InstanceBatch
         m.M41 = color.X;
         m.M42 = color.Y;
         m.M43 = color.Z;
-        m.M44 = 1f;
+        m.M44 = 1f + shader;
         items[Count++] = m;
     }
 }

@@ -14,9 +14,10 @@ public sealed unsafe class LitShader : IDisposable
     private readonly int groundAmbient;
     private readonly int fogColor;
     private readonly int fogDensity;
-    private readonly int heat;
-    private readonly int thermal;
+    private readonly int fogShare;
+    private readonly int grade;
     private readonly int tint;
+    private readonly int surface;
     private readonly int resolution;
     private Material material;
 
@@ -33,9 +34,10 @@ public sealed unsafe class LitShader : IDisposable
         groundAmbient = Raylib.GetShaderLocation(shader, "groundAmbient");
         fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         fogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
-        heat = Raylib.GetShaderLocation(shader, "heat");
-        thermal = Raylib.GetShaderLocation(shader, "thermal");
+        fogShare = Raylib.GetShaderLocation(shader, "fogShare");
+        grade = Raylib.GetShaderLocation(shader, "grade");
         tint = Raylib.GetShaderLocation(shader, "tint");
+        surface = Raylib.GetShaderLocation(shader, "surface");
         resolution = Raylib.GetShaderLocation(shader, "resolution");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
@@ -43,8 +45,12 @@ public sealed unsafe class LitShader : IDisposable
 
     public Material Material => material;
 
-    /// <summary>The sun comes from the south-east, high, in the game's axes; the light is the palette's.</summary>
-    public void SetFrame(in ViewCamera view, TerrainPalette palette, bool infrared)
+    /// <summary>
+    /// The sun comes from the south-east, high, in the game's axes; the light is the palette's. The far air is
+    /// the fog of the palette, or in the infrared view the cold air of the thermal palette, whose post effect then
+    /// grades the picture in place of the gun camera's look.
+    /// </summary>
+    public void SetFrame(in ViewCamera view, TerrainPalette palette, Scenes.Templates.ThermalPalette? infrared)
     {
         var shader = material.Shader;
         var sun = Vector3.Normalize(RenderSpace.Direction(new Vector3(0.45f, 0.8f, -0.4f)));
@@ -53,18 +59,24 @@ public sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(shader, sunColor, palette.Sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, skyAmbient, palette.SkyAmbient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, groundAmbient, palette.GroundAmbient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, fogColor, palette.Fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogColor, infrared?.Air ?? palette.Fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, fogDensity, palette.FogDensity, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, thermal, infrared ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, fogShare, infrared?.AirShare ?? 1f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, grade, infrared == null ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, resolution, new Vector2(view.Width, view.Height), ShaderUniformDataType.Vec2);
-        if (tint >= 0)
-            Raylib.SetShaderValue(shader, tint, Vector3.One, ShaderUniformDataType.Vec3);
+        SetSurface(Vector3.One, 0f);
     }
 
-    public void SetHeat(float value, Vector3 glow)
+    /// <summary>The emission colour a batch adds: zero, or the hit glow of its glowing materials.</summary>
+    public void SetEmission(Vector3 glow) => Raylib.SetShaderValue(material.Shader, emission, glow, ShaderUniformDataType.Vec3);
+
+    /// <summary>For the plain program: the material's colour and shader (0 standard, 1 thermal) of the next draw.</summary>
+    public void SetSurface(Vector3 color, float shader)
     {
-        Raylib.SetShaderValue(material.Shader, heat, value, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(material.Shader, emission, glow, ShaderUniformDataType.Vec3);
+        if (tint >= 0)
+            Raylib.SetShaderValue(material.Shader, tint, color, ShaderUniformDataType.Vec3);
+        if (surface >= 0)
+            Raylib.SetShaderValue(material.Shader, surface, shader, ShaderUniformDataType.Float);
     }
 
     public void Dispose() => Raylib.UnloadMaterial(material);

@@ -31,4 +31,7 @@ public enum ModelKind
     Fire,
     Explosion,
     Fireworks,
+
+    /// <summary>The ground: drawn from the terrain's heights on the same object, coloured by this renderer's material.</summary>
+    Terrain,
 }

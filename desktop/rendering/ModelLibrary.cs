@@ -34,35 +34,35 @@ public sealed class ModelLibrary : IDisposable
 
     public ModelLibrary()
     {
-        SoldierTorso = Add("soldier torso", BuildTorso(), 0.95f);
-        SoldierHead = Add("soldier head", BuildHead(), 1f);
-        SoldierLeg = Add("soldier leg", BuildLeg(), 0.9f);
-        SoldierArm = Add("soldier arm", BuildArm(), 0.9f);
-        Rifle = Add("rifle", BuildRifle(), 0.55f);
-        SoldierFar = Add("soldier far", BuildFarSoldier(), 0.95f);
-        SoldierDistant = Add("soldier distant", BuildDistantSoldier(), 0.95f);
-        Truck = Add("truck", BuildTruck(), 0.7f);
-        TruckWreck = Add("truck_wreck", BuildTruckWreck(), 0.55f);
-        Tower = Add("tower", BuildTower(), 0.32f);
-        TowerWreck = Add("tower_wreck", BuildTowerWreck(), 0.45f);
-        Bunker = Add("bunker", BuildBunker(), 0.3f);
-        BunkerWreck = Add("bunker_wreck", BuildBunkerWreck(), 0.45f);
-        Depot = Add("depot", BuildDepot(), 0.35f);
-        DepotWreck = Add("depot_wreck", BuildDepotWreck(), 0.5f);
-        Door = Add("door", BuildDoor(), 0.28f);
-        DoorWreck = Add("door_wreck", BuildDoorWreck(), 0.42f);
-        Tree = Add("tree", BuildTree(snow: false), 0.22f);
-        SnowyTree = Add("tree snowy", BuildTree(snow: true), 0.16f);
-        Pine = Add("pine", BuildPine(snow: false), 0.2f);
-        SnowyPine = Add("pine snowy", BuildPine(snow: true), 0.15f);
-        Rock = Add("rock", BuildRock(snow: false), 0.2f);
-        SnowyRock = Add("rock snowy", BuildRock(snow: true), 0.15f);
-        Sandbags = Add("sandbags", BuildSandbags(), 0.18f);
-        Wall = Add("wall", BuildWall(), 0.2f);
-        Crate = Add("crate", BuildCrate(), 0.2f);
-        Ruin = Add("ruin", BuildRuin(), 0.2f);
-        MissileBody = Add("missile", BuildMissile(), 0.9f);
-        Unknown = Add("unknown", Single(b => b.Box(new Vector3(0f, 0.5f, 0f), Vector3.One, Tinted(1f))), 0.3f);
+        SoldierTorso = Add("soldier torso", BuildTorso());
+        SoldierHead = Add("soldier head", BuildHead());
+        SoldierLeg = Add("soldier leg", BuildLeg());
+        SoldierArm = Add("soldier arm", BuildArm());
+        Rifle = Add("rifle", BuildRifle());
+        SoldierFar = Add("soldier far", BuildFarSoldier());
+        SoldierDistant = Add("soldier distant", BuildDistantSoldier());
+        Truck = Add("truck", BuildTruck());
+        TruckWreck = Add("truck_wreck", BuildTruckWreck());
+        Tower = Add("tower", BuildTower());
+        TowerWreck = Add("tower_wreck", BuildTowerWreck());
+        Bunker = Add("bunker", BuildBunker());
+        BunkerWreck = Add("bunker_wreck", BuildBunkerWreck());
+        Depot = Add("depot", BuildDepot());
+        DepotWreck = Add("depot_wreck", BuildDepotWreck());
+        Door = Add("door", BuildDoor());
+        DoorWreck = Add("door_wreck", BuildDoorWreck());
+        Tree = Add("tree", BuildTree(snow: false));
+        SnowyTree = Add("tree snowy", BuildTree(snow: true));
+        Pine = Add("pine", BuildPine(snow: false));
+        SnowyPine = Add("pine snowy", BuildPine(snow: true));
+        Rock = Add("rock", BuildRock(snow: false));
+        SnowyRock = Add("rock snowy", BuildRock(snow: true));
+        Sandbags = Add("sandbags", BuildSandbags());
+        Wall = Add("wall", BuildWall());
+        Crate = Add("crate", BuildCrate());
+        Ruin = Add("ruin", BuildRuin());
+        MissileBody = Add("missile", BuildMissile());
+        Unknown = Add("unknown", Single(b => b.Box(new Vector3(0f, 0.5f, 0f), Vector3.One, Tinted(1f))));
 
         SoftDisc = Upload(Single(b => b.Disc(10, new Vector4(1f, 1f, 1f, 1f), new Vector4(1f, 1f, 1f, 0f))));
         Streak = Upload(Single(BuildStreak));
@@ -140,9 +140,9 @@ public sealed class ModelLibrary : IDisposable
 
     private static EffectMesh Upload(MeshBuilder builder) => new(builder.Upload());
 
-    private PartMesh Add(string name, MeshBuilder builder, float heat)
+    private PartMesh Add(string name, MeshBuilder builder)
     {
-        var part = new PartMesh(name, builder.Upload(), heat);
+        var part = new PartMesh(name, builder.Upload());
         all.Add(part);
         return part;
     }

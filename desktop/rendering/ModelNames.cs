@@ -32,6 +32,7 @@ public static class ModelNames
         ["fire"] = ModelKind.Fire,
         ["explosion"] = ModelKind.Explosion,
         ["fireworks"] = ModelKind.Fireworks,
+        ["terrain"] = ModelKind.Terrain,
     };
 
     public static ModelKind KindOf(string? mesh) => mesh != null && Kinds.TryGetValue(mesh, out var kind) ? kind : ModelKind.Unknown;

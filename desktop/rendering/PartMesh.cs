@@ -2,15 +2,12 @@ using Raylib_cs;
 
 namespace TopCover.Desktop.Rendering;
 
-/// <summary>One uploaded model part with its infrared heat and its two batches: plain and hit-glowing.</summary>
-public sealed class PartMesh(string name, Mesh mesh, float heat)
+/// <summary>One uploaded model part with its two batches: plain and hit-glowing.</summary>
+public sealed class PartMesh(string name, Mesh mesh)
 {
     public string Name { get; } = name;
 
     public Mesh Mesh { get; } = mesh;
-
-    /// <summary>How bright the part shows through the infrared view, 0 cold to 1 white hot.</summary>
-    public float Heat { get; } = heat;
 
     public InstanceBatch Plain { get; } = new();
 

@@ -11,8 +11,8 @@ namespace TopCover.Desktop.Rendering;
 
 /// <summary>
 /// Walks the active objects of the loaded scenes once a frame and turns what it finds into batches: models
-/// posed and coloured from their materials, effects, the ground, and the floating health bars and markers.
-/// It only reads the scene.
+/// posed and drawn as their current first material says (colour, shader, hit glow), effects, the ground with its
+/// material, and the floating health bars and markers. It only reads the scene.
 /// </summary>
 public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, EffectClock clock)
 {
@@ -21,7 +21,6 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
     private static readonly Vector3 DepotSize = new(4f, 3f, 4f);
     private static readonly Vector3 DoorSize = new(9f, 6f, 1.5f);
 
-    private const string GlowKeyword = "_EMISSION";
     private const string HealthBarSprite = "health_bar";
     private const string TargetMarkerSprite = "target_marker";
 
@@ -44,10 +43,9 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
 
     private static readonly Matrix4x4 Hip = Matrix4x4.CreateTranslation(0f, ModelLibrary.HipHeight, 0f);
 
-    private static readonly Vector3 White = Vector3.One;
-
     private readonly ConditionalWeakTable<MeshRenderer, ModelLinks> links = [];
     private readonly List<TerrainCollider> terrains = [];
+    private readonly List<SurfaceLook> terrainLooks = [];
     private readonly List<Overlay> overlays = [];
     private readonly HashSet<string> unknownMeshes = new(StringComparer.Ordinal);
     private ViewCamera camera;
@@ -57,8 +55,17 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
     private bool snowy;
     private double time;
 
+    // The material of the object being drawn, as the parts added for it take it.
+    private Vector3 tint;
+    private Vector3 emission;
+    private float shader;
+    private bool glow;
+
     /// <summary>The ground pieces seen this frame.</summary>
     public IReadOnlyList<TerrainCollider> Terrains => terrains;
+
+    /// <summary>The look of each ground piece's model, in the order of <see cref="Terrains"/>.</summary>
+    public IReadOnlyList<SurfaceLook> TerrainLooks => terrainLooks;
 
     /// <summary>Health bars and target markers seen this frame, in world positions.</summary>
     public IReadOnlyList<Overlay> Overlays => overlays;
@@ -69,6 +76,7 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         snowy = snowyGround;
         time = world.Time.Time;
         terrains.Clear();
+        terrainLooks.Clear();
         overlays.Clear();
         var parts = models.Parts;
         for (var i = 0; i < parts.Count; i++)
@@ -109,6 +117,8 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
                     break;
                 case TerrainCollider terrain when terrain.SamplesX > 0:
                     terrains.Add(terrain);
+                    var model = sceneObject.GetComponent<MeshRenderer>();
+                    terrainLooks.Add(model != null && model.Enabled ? SurfaceLook.Of(model) : SurfaceLook.Plain);
                     break;
             }
         }
@@ -133,11 +143,10 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
     {
         var link = links.GetValue(renderer, static _ => new ModelLinks());
         link.Refresh(drawn, renderer.Mesh);
-        var materials = renderer.SharedMaterials;
-        var material = materials.Count > 0 ? materials[0] : null;
-        var tint = material != null ? new Vector3(material.Color.X, material.Color.Y, material.Color.Z) : White;
-        var glow = material != null && material.IsKeywordEnabled(GlowKeyword);
-        var emission = glow && material != null ? new Vector3(material.EmissionColor.X, material.EmissionColor.Y, material.EmissionColor.Z) : Vector3.Zero;
+        // The ground is drawn whole with its terrain, from the same material.
+        if (link.Kind == ModelKind.Terrain)
+            return;
+        TakeLook(SurfaceLook.Of(renderer));
         var transform = drawn.Transform;
         var world = transform.WorldMatrix;
         // PERF: software GL pays for every triangle sent, seen or not; what lies outside the view stays home.
@@ -146,46 +155,46 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         switch (link.Kind)
         {
             case ModelKind.Soldier:
-                DrawSoldier(link, world, tint, emission, glow);
+                DrawSoldier(link, world);
                 break;
             case ModelKind.Truck:
             case ModelKind.TruckWreck:
                 var vehicle = Vehicle(link);
-                Add(link.Kind == ModelKind.Truck ? models.Truck : models.TruckWreck, vehicle * world, tint, emission, glow);
+                Add(link.Kind == ModelKind.Truck ? models.Truck : models.TruckWreck, vehicle * world);
                 effects.Shadow(transform.Position, 3.2f * vehicle.M11, 0.4f);
                 break;
             case ModelKind.Tower or ModelKind.TowerWreck or ModelKind.Bunker or ModelKind.BunkerWreck
                 or ModelKind.Depot or ModelKind.DepotWreck or ModelKind.Door or ModelKind.DoorWreck:
                 var (mesh, builtSize) = Building(link.Kind);
-                Add(mesh, BuildingScale(link, builtSize) * world, tint, emission, glow);
+                Add(mesh, BuildingScale(link, builtSize) * world);
                 break;
             case ModelKind.Tree:
-                Add(snowy ? models.SnowyTree : models.Tree, world, tint, emission, glow);
+                Add(snowy ? models.SnowyTree : models.Tree, world);
                 break;
             case ModelKind.Pine:
-                Add(snowy ? models.SnowyPine : models.Pine, world, tint, emission, glow);
+                Add(snowy ? models.SnowyPine : models.Pine, world);
                 break;
             case ModelKind.Rock:
-                Add(snowy ? models.SnowyRock : models.Rock, world, tint, emission, glow);
+                Add(snowy ? models.SnowyRock : models.Rock, world);
                 break;
             case ModelKind.Sandbags:
-                Add(models.Sandbags, world, tint, emission, glow);
+                Add(models.Sandbags, world);
                 break;
             case ModelKind.Wall:
-                Add(models.Wall, world, tint, emission, glow);
+                Add(models.Wall, world);
                 break;
             case ModelKind.Crate:
-                Add(models.Crate, world, tint, emission, glow);
+                Add(models.Crate, world);
                 break;
             case ModelKind.Ruin:
-                Add(models.Ruin, world, tint, emission, glow);
+                Add(models.Ruin, world);
                 break;
             case ModelKind.Bullet:
             case ModelKind.Shell:
-                DrawTracer(link, drawn, transform, tint);
+                DrawTracer(link, drawn, transform);
                 break;
             case ModelKind.Missile:
-                DrawMissile(link, drawn, world, transform, tint);
+                DrawMissile(link, drawn, world, transform);
                 break;
             case ModelKind.MuzzleFlash:
                 effects.MuzzleFlash(transform.Position, transform.Forward, Scale(world), clock.Age(drawn), link.Seed);
@@ -207,7 +216,7 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
                 break;
             default:
                 WarnUnknown(renderer.Mesh);
-                Add(models.Unknown, world, tint, emission, glow);
+                Add(models.Unknown, world);
                 break;
         }
     }
@@ -218,7 +227,7 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
             Log.Warning($"The renderer has no model called '{mesh}'; it is drawn as a grey box.");
     }
 
-    private void DrawSoldier(ModelLinks link, in Matrix4x4 world, Vector3 tint, Vector3 emission, bool glow)
+    private void DrawSoldier(ModelLinks link, in Matrix4x4 world)
     {
         var owner = link.Owner.Transform;
         var size = link.OwnerSize;
@@ -243,28 +252,28 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         soldiers++;
         if (distance > DistantSoldierDistance)
         {
-            Add(models.SoldierDistant, Hip * pose.Body * basis, tint, emission, glow);
+            Add(models.SoldierDistant, Hip * pose.Body * basis);
             effects.Shadow(position, 0.55f * width, 0.42f);
             return;
         }
-        Add(models.SoldierLeg, pose.LeftLeg * basis, tint, emission, glow);
-        Add(models.SoldierLeg, pose.RightLeg * basis, tint, emission, glow);
+        Add(models.SoldierLeg, pose.LeftLeg * basis);
+        Add(models.SoldierLeg, pose.RightLeg * basis);
         if (distance > farSoldier)
         {
-            Add(models.SoldierFar, pose.Torso * basis, tint, emission, glow);
+            Add(models.SoldierFar, pose.Torso * basis);
         }
         else
         {
-            Add(models.SoldierTorso, pose.Torso * basis, tint, emission, glow);
-            Add(models.SoldierHead, pose.Head * basis, tint, emission, glow);
-            Add(models.SoldierArm, pose.LeftArm * basis, tint, emission, glow);
-            Add(models.SoldierArm, pose.RightArm * basis, tint, emission, glow);
-            Add(models.Rifle, pose.Rifle * basis, tint, emission, glow);
+            Add(models.SoldierTorso, pose.Torso * basis);
+            Add(models.SoldierHead, pose.Head * basis);
+            Add(models.SoldierArm, pose.LeftArm * basis);
+            Add(models.SoldierArm, pose.RightArm * basis);
+            Add(models.Rifle, pose.Rifle * basis);
         }
         effects.Shadow(position, 0.55f * width, 0.42f);
     }
 
-    private void DrawTracer(ModelLinks link, SceneObject drawn, Transform transform, Vector3 tint)
+    private void DrawTracer(ModelLinks link, SceneObject drawn, Transform transform)
     {
         var shell = link.Kind == ModelKind.Shell;
         var age = clock.Age(drawn);
@@ -280,9 +289,9 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         effects.Glow(head, MathF.Max(shell ? 0.5f : 0.22f, distance * 0.005f), color);
     }
 
-    private void DrawMissile(ModelLinks link, SceneObject drawn, in Matrix4x4 world, Transform transform, Vector3 tint)
+    private void DrawMissile(ModelLinks link, SceneObject drawn, in Matrix4x4 world, Transform transform)
     {
-        Add(models.MissileBody, world, White, Vector3.Zero, glow: false);
+        Add(models.MissileBody, world);
         var age = clock.Age(drawn);
         var forward = transform.Forward;
         var tail = transform.Position - forward * 0.6f;
@@ -293,18 +302,28 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         effects.Streak(tail, forward, 1.2f, 0.25f, tint * 1.4f);
     }
 
-    private void Add(PartMesh part, in Matrix4x4 gameWorld, Vector3 tint, Vector3 emission, bool glow)
+    /// <summary>A part placed in the game's world, drawn with the material of the object being drawn.</summary>
+    private void Add(PartMesh part, in Matrix4x4 gameWorld)
     {
         var render = RenderSpace.Matrix(gameWorld);
         if (glow)
         {
-            part.Glowing.Add(render, tint);
+            part.Glowing.Add(render, tint, shader);
             part.Glowing.Emission = emission;
         }
         else
         {
-            part.Plain.Add(render, tint);
+            part.Plain.Add(render, tint, shader);
         }
+    }
+
+    private void TakeLook(in SurfaceLook look)
+    {
+        tint = look.Tint;
+        shader = look.ShaderCode;
+        effects.ShaderCode = shader;
+        glow = look.Glow;
+        emission = look.Emission;
     }
 
     /// <summary>A radius around the object's origin that holds everything drawn for it, generous rather than tight.</summary>

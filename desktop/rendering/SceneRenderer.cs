@@ -3,15 +3,16 @@ using Raylib_cs;
 using TopCover.Platform.Core;
 using TopCover.Platform.Physics;
 using TopCover.Scenes;
+using TopCover.Scenes.Templates;
 using SceneCamera = TopCover.Platform.Rendering.Camera;
 
 namespace TopCover.Desktop.Rendering;
 
 /// <summary>
-/// Draws the battlefield of a world into the window: the sky and the scene in 3D through the gun camera's look
-/// (or, in the infrared view, into an off-screen picture that the thermal pass colours), then the floating
-/// health bars and markers. Everything drawn comes from the scene; nothing here changes it, except telling the
-/// scene's main camera how big the window is.
+/// Draws the battlefield of a world into the window through the scene's main camera: the sky and the scene in 3D
+/// with the gun camera's look, or, while the camera's infrared post effect is on, into an off-screen picture that
+/// the effect grades; then the floating health bars and markers. Every object is drawn as its current first
+/// material says. Everything drawn comes from the scene; nothing here changes it.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -21,12 +22,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly ModelLibrary models;
     private readonly EffectClock clock = new();
     private readonly SceneCollector collector;
-    private readonly OverviewCamera overview = new();
     private readonly LitShader lit;
     private readonly LitShader litStatic;
     private readonly Material effectMaterial;
     private readonly int effectSmokeLocation;
-    private readonly int effectThermalLocation;
+    private readonly int effectGradeLocation;
     private readonly int effectResolutionLocation;
     private readonly Shader sky;
     private readonly int skyResolutionLocation;
@@ -48,7 +48,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var effectShader = ShaderLoader.Load(ShaderSources.EffectVertex, ShaderSources.EffectFragment, "effects");
         effectShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(effectShader, "instanceTransform");
         effectSmokeLocation = Raylib.GetShaderLocation(effectShader, "smoke");
-        effectThermalLocation = Raylib.GetShaderLocation(effectShader, "thermal");
+        effectGradeLocation = Raylib.GetShaderLocation(effectShader, "grade");
         effectResolutionLocation = Raylib.GetShaderLocation(effectShader, "resolution");
         effectMaterial = Raylib.LoadMaterialDefault();
         effectMaterial.Shader = effectShader;
@@ -59,25 +59,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         thermalTimeLocation = Raylib.GetShaderLocation(thermal, "time");
     }
 
-    /// <summary>True when the last frame was drawn through the DESKTOP STAND-IN camera, as the scene has no main camera yet.</summary>
-    public bool UsedOverviewCamera { get; private set; }
-
     /// <summary>Draws one frame of <paramref name="world"/> into a window of the given size; call between BeginDrawing and EndDrawing.</summary>
     /// <param name="world">The running game.</param>
     /// <param name="width">Render width in pixels.</param>
     /// <param name="height">Render height in pixels.</param>
-    /// <param name="deltaTime">Real seconds since the last frame, for the stand-in camera.</param>
-    /// <param name="forceInfrared">Show the infrared view whatever the camera says (capture mode).</param>
-    public void Render(World world, int width, int height, float deltaTime, bool forceInfrared)
+    public void Render(World world, int width, int height)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        var view = ChooseCamera(width, height, deltaTime, out var infrared);
-        infrared |= forceInfrared;
+        var main = SceneCamera.main;
+        if (main == null || !main.SceneObject.ActiveInHierarchy)
+        {
+            // Before a level's content (and its gun camera) is in the scene there is no battlefield to show.
+            ReleaseTarget();
+            Raylib.ClearBackground(Color.Black);
+            return;
+        }
+        var transform = main.Transform;
+        var view = new ViewCamera(transform.Position, transform.Rotation, main.FieldOfView, main.NearClip, main.FarClip, width, height);
+        var infrared = main.PostProcessing;
         var palette = TerrainPalette.For(LevelInfo.instance?.definition.Terrain.Type ?? Flow.LevelManager.TerrainType.Forest);
         collector.Collect(world, view, palette.Snowy);
         if (infrared)
         {
-            // The infrared view: the scene writes heat as brightness into a picture that the thermal pass colours.
+            // The camera's infrared post effect: the scene, warm as its materials say, goes into a picture the effect grades.
             EnsureTarget(width, height);
             Raylib.BeginTextureMode(target);
             DrawSky(view, palette, infrared: true);
@@ -118,24 +122,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         models.Dispose();
     }
 
-    private ViewCamera ChooseCamera(int width, int height, float deltaTime, out bool infrared)
-    {
-        var main = SceneCamera.main;
-        if (main != null && main.SceneObject.ActiveInHierarchy)
-        {
-            // The game projects touches and markers with the camera's own pixel size; it must match the window.
-            main.PixelWidth = width;
-            main.PixelHeight = height;
-            UsedOverviewCamera = false;
-            infrared = main.PostProcessing;
-            var transform = main.Transform;
-            return new ViewCamera(transform.Position, transform.Rotation, main.FieldOfView, main.NearClip, main.FarClip, width, height);
-        }
-        UsedOverviewCamera = true;
-        infrared = false;
-        return overview.Frame(deltaTime, width, height);
-    }
-
     private void ReleaseTarget()
     {
         if (target.Id == 0)
@@ -157,8 +143,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The sky: from its zenith colour down to the fog colour at the horizon, where the far ground fades into it.</summary>
     private void DrawSky(in ViewCamera view, TerrainPalette palette, bool infrared)
     {
-        var top = infrared ? new Vector3(0.03f, 0.03f, 0.03f) : palette.SkyTop;
-        var horizon = infrared ? new Vector3(0.08f, 0.08f, 0.08f) : palette.Fog;
+        var top = infrared ? ThermalPalette.Default.SkyTop : palette.SkyTop;
+        var horizon = infrared ? ThermalPalette.Default.Air : palette.Fog;
         Raylib.ClearBackground(ToColor(horizon));
         var forward = TopCover.Platform.Math.Rotations.Forward(view.Rotation);
         var level = new Vector3(forward.X, 0f, forward.Z);
@@ -189,8 +175,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Our own matrices, so the clip planes are the scene camera's rather than Raylib's defaults.
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
-        lit.SetFrame(view, palette, infrared);
-        litStatic.SetFrame(view, palette, infrared);
+        var thermalPalette = infrared ? ThermalPalette.Default : null;
+        lit.SetFrame(view, palette, thermalPalette);
+        litStatic.SetFrame(view, palette, thermalPalette);
 
         var parts = models.Parts;
         for (var i = 0; i < parts.Count; i++)
@@ -205,7 +192,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Raylib.SetShaderValue(effectMaterial.Shader, effectThermalLocation, infrared ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(effectMaterial.Shader, effectGradeLocation, infrared ? 0f : 1f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(effectMaterial.Shader, effectResolutionLocation, new Vector2(view.Width, view.Height), ShaderUniformDataType.Vec2);
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Raylib.SetShaderValue(effectMaterial.Shader, effectSmokeLocation, 1f, ShaderUniformDataType.Float);
@@ -252,7 +239,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 grounds[terrain] = ground;
             }
             var placement = Matrix4x4.Transpose(RenderSpace.Matrix(Matrix4x4.CreateTranslation(terrain.Transform.Position)));
-            litStatic.SetHeat(0.14f, Vector3.Zero);
+            var look = collector.TerrainLooks[i];
+            litStatic.SetSurface(look.Tint, look.ShaderCode);
+            litStatic.SetEmission(look.Emission * GlowStrength);
             Raylib.DrawMesh(ground, litStatic.Material, placement);
         }
     }
@@ -273,7 +262,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (batch.Count == 0)
             return;
-        lit.SetHeat(part.Heat, emission);
+        lit.SetEmission(emission);
         Raylib.DrawMeshInstanced(part.Mesh, lit.Material, batch.Items, batch.Count);
     }
 

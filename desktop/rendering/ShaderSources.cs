@@ -2,7 +2,8 @@ namespace TopCover.Desktop.Rendering;
 
 /// <summary>
 /// The GLSL 330 programs of the renderer. Instanced draws carry a per-instance colour in the bottom row of the
-/// instance matrix, which is always (0, 0, 0, 1) for a placement, so one draw call can hold allies and enemies.
+/// instance matrix, which is always (0, 0, 0, 1) for a placement, so one draw call can hold allies and enemies;
+/// its last entry, 1 plus the material's shader (0 standard, 1 thermal), lets lit and warm surfaces share a call.
 /// </summary>
 public static class ShaderSources
 {
@@ -17,13 +18,16 @@ public static class ShaderSources
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragTint;
+        out float fragSurface;
         void main()
         {
             mat4 m = instanceTransform;
             fragTint = vec3(m[0][3], m[1][3], m[2][3]);
+            fragSurface = m[3][3] - 1.0;
             m[0][3] = 0.0;
             m[1][3] = 0.0;
             m[2][3] = 0.0;
+            m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
             mat3 basis = mat3(m);
             // Scaled placements (trees, walls) need the normal divided by the squared scale of each axis.
@@ -43,23 +47,26 @@ public static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform vec3 tint;
+        uniform float surface;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragTint;
+        out float fragSurface;
         void main()
         {
             fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragNormal = mat3(matModel) * vertexNormal;
             fragColor = vertexColor;
             fragTint = tint;
+            fragSurface = surface;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     // The gun camera's look, applied as each pixel is shaded (a separate full-screen pass costs software GL
     // about 2 ms): slightly desaturated, a touch more contrast, darker towards the corners. Shared by every
-    // fragment shader that draws the scene in normal view.
+    // fragment shader that draws the scene; a camera whose infrared post effect is on grades in that pass instead.
     private const string GunCameraLook = """
         uniform vec2 resolution;
         vec3 gunCamera(vec3 c)
@@ -78,6 +85,7 @@ public static class ShaderSources
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 fragTint;
+        in float fragSurface;
         uniform vec3 emission;
         uniform vec3 viewPos;
         uniform vec3 sunDirection;
@@ -86,31 +94,34 @@ public static class ShaderSources
         uniform vec3 groundAmbient;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform float heat;
-        uniform float thermal;
+        uniform float fogShare;
+        uniform float grade;
         out vec4 finalColor;
         {{GunCameraLook}}
         void main()
         {
             vec3 n = normalize(fragNormal);
-            vec3 base = mix(fragColor.rgb, fragColor.rgb * fragTint, fragColor.a);
             float sun = max(dot(n, sunDirection), 0.0);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 lit = base * (ambient + sunColor * sun) + emission;
-            float dist = length(viewPos - fragPosition);
-            float depth = dist * fogDensity;
-            float fog = 1.0 - exp(-depth * depth);
-            vec3 color = mix(lit, fogColor, fog);
-            if (thermal > 0.5)
+            vec3 surfaceColor;
+            if (fragSurface > 0.5)
             {
-                // White-hot: the brightness written here is the heat the infrared pass colours.
-                float h = heat + dot(base, vec3(0.2, 0.3, 0.1)) * 0.2 + sun * 0.08 + dot(emission, vec3(0.3));
-                color = vec3(mix(h, 0.08, fog * 0.8));
+                // Thermal: the tint is the heat. The model's own shades and the sun keep a little of its shape, so a
+                // rifle reads cooler than the soldier carrying it; a hit flashes it brighter.
+                float shade = dot(fragColor.rgb, vec3(0.299, 0.587, 0.114));
+                surfaceColor = fragTint * (0.8 + 0.2 * shade) + vec3(sun * 0.08 + dot(emission, vec3(0.3)));
             }
             else
             {
-                color = gunCamera(color);
+                vec3 base = mix(fragColor.rgb, fragColor.rgb * fragTint, fragColor.a);
+                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+                surfaceColor = base * (ambient + sunColor * sun) + emission;
             }
+            float dist = length(viewPos - fragPosition);
+            float depth = dist * fogDensity;
+            float fog = 1.0 - exp(-depth * depth);
+            vec3 color = mix(surfaceColor, fogColor, fog * fogShare);
+            if (grade > 0.5)
+                color = gunCamera(color);
             finalColor = vec4(color, 1.0);
         }
         """;
@@ -123,13 +134,16 @@ public static class ShaderSources
         uniform mat4 mvp;
         out vec4 fragColor;
         out vec3 fragTint;
+        out float fragSurface;
         void main()
         {
             mat4 m = instanceTransform;
             fragTint = vec3(m[0][3], m[1][3], m[2][3]);
+            fragSurface = m[3][3] - 1.0;
             m[0][3] = 0.0;
             m[1][3] = 0.0;
             m[2][3] = 0.0;
+            m[3][3] = 1.0;
             fragColor = vertexColor;
             gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
         }
@@ -138,33 +152,36 @@ public static class ShaderSources
     /// <summary>
     /// Three kinds of sprite. Glows add light: the instance colour times the vertex colour, faded by the vertex
     /// alpha. Smoke blends, its instance colour being (grey, opacity, heat). Flames blend in their own colour, so
-    /// fire shows on snow and sand where added light would only turn white.
+    /// fire shows on snow and sand where added light would only turn white. Thermal sprites show heat instead:
+    /// flames white hot, smoke its heat, glows their brightness. The gun camera's look is left to a camera whose
+    /// infrared post effect is off.
     /// </summary>
     public const string EffectFragment = $$"""
         #version 330
         in vec4 fragColor;
         in vec3 fragTint;
+        in float fragSurface;
         uniform float smoke;
-        uniform float thermal;
+        uniform float grade;
         out vec4 finalColor;
         {{GunCameraLook}}
         void main()
         {
+            bool thermal = fragSurface > 0.5;
             if (smoke > 1.5)
             {
-                vec3 c = thermal > 0.5 ? vec3(0.97) : gunCamera(fragTint);
-                finalColor = vec4(c, fragColor.a * 0.9);
+                vec3 c = thermal ? vec3(0.97) : fragTint;
+                finalColor = vec4(grade > 0.5 ? gunCamera(c) : c, fragColor.a * 0.9);
             }
             else if (smoke > 0.5)
             {
-                vec3 c = fragColor.rgb * fragTint.r;
-                c = thermal > 0.5 ? vec3(fragTint.b) : gunCamera(c);
-                finalColor = vec4(c, fragColor.a * fragTint.g);
+                vec3 c = thermal ? vec3(fragTint.b) : fragColor.rgb * fragTint.r;
+                finalColor = vec4(grade > 0.5 ? gunCamera(c) : c, fragColor.a * fragTint.g);
             }
             else
             {
                 vec3 c = fragColor.rgb * fragTint * fragColor.a;
-                if (thermal > 0.5)
+                if (thermal)
                     c = vec3(dot(c, vec3(0.5, 0.4, 0.3)));
                 finalColor = vec4(c, 1.0);
             }
@@ -211,7 +228,7 @@ public static class ShaderSources
         }
         """;
 
-    /// <summary>The infrared view: the heat the scene wrote as brightness, white hot, with a little bloom, scan lines and grain.</summary>
+    /// <summary>The infrared camera's post effect: the picture's brightness graded white hot, with a little bloom, scan lines and grain.</summary>
     public const string ThermalFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -227,10 +244,11 @@ public static class ShaderSources
         void main()
         {
             vec2 uv = fragTexCoord;
-            float heat = texture(texture0, uv).r;
+            const vec3 luma = vec3(0.299, 0.587, 0.114);
+            float heat = dot(texture(texture0, uv).rgb, luma);
             vec2 px = 1.5 / resolution;
-            float glow = texture(texture0, uv + vec2(px.x, 0.0)).r + texture(texture0, uv - vec2(px.x, 0.0)).r
-                + texture(texture0, uv + vec2(0.0, px.y)).r + texture(texture0, uv - vec2(0.0, px.y)).r;
+            float glow = dot(texture(texture0, uv + vec2(px.x, 0.0)).rgb + texture(texture0, uv - vec2(px.x, 0.0)).rgb
+                + texture(texture0, uv + vec2(0.0, px.y)).rgb + texture(texture0, uv - vec2(0.0, px.y)).rgb, luma);
             float h = smoothstep(0.04, 0.92, max(heat, glow * 0.25));
             float scan = 0.94 + 0.06 * step(0.5, fract(uv.y * resolution.y * 0.25));
             float grain = hash(floor(uv * resolution) + floor(fract(time) * 60.0) * 5.588238) - 0.5;

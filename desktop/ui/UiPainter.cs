@@ -4,8 +4,8 @@ using TopCover.Platform.Ads;
 using TopCover.Platform.Core;
 using TopCover.Platform.Scenes;
 using TopCover.Platform.Ui;
-using UiImage = TopCover.Platform.Ui.Image;
 using Transform = TopCover.Platform.Core.Transform;
+using UiImage = TopCover.Platform.Ui.Image;
 using UiText = TopCover.Platform.Ui.Text;
 
 namespace TopCover.Desktop.Ui;
@@ -25,22 +25,11 @@ public sealed class UiPainter : IDisposable
     private Scene? scannedScene;
     private int height;
 
-    /// <summary>Lays every canvas over a window of <paramref name="width"/> × <paramref name="windowHeight"/> pixels; cheap when nothing changed.</summary>
-    public void Layout(World world, int width, int windowHeight)
-    {
-        Refresh(world);
-        var size = new Vector2(width, windowHeight);
-        for (var i = 0; i < canvases.Count; i++)
-        {
-            if (!canvases[i].IsDestroyed && canvases[i].ScreenSize != size)
-                canvases[i].SetScreenSize(width, windowHeight);
-        }
-    }
-
-    public void Draw(World world, int width, int windowHeight)
+    /// <summary>Draws the canvases as the world laid them out; the window's size reaches them through the world's screen.</summary>
+    public void Draw(World world, int windowHeight)
     {
         height = windowHeight;
-        Layout(world, width, windowHeight);
+        Refresh(world);
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];

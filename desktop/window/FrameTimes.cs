@@ -43,7 +43,7 @@ public sealed class FrameTimes
     /// <summary>Mean bytes a steady frame allocated while drawing: the median would hide a string made every few frames.</summary>
     public double DrawAllocatedMean => Mean(drawBytes);
 
-    public void Write(string file, int width, int height, string camera)
+    public void Write(string file, int width, int height)
     {
         var (median, p99, counted) = Summary();
         var report = new Dictionary<string, object>
@@ -60,7 +60,6 @@ public sealed class FrameTimes
             ["stepAllocatedBytesMean"] = Mean(stepBytes),
             ["drawAllocatedBytesMean"] = Mean(drawBytes),
             ["drawAllocatedBytesMax"] = Max(drawBytes),
-            ["camera"] = camera,
         };
         var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
         var directory = Path.GetDirectoryName(Path.GetFullPath(file));

@@ -4,6 +4,7 @@ using TopCover.Desktop.Audio;
 using TopCover.Desktop.Rendering;
 using TopCover.Desktop.Ui;
 using TopCover.Platform.Diagnostics;
+using TopCover.Platform.Rendering;
 
 namespace TopCover.Desktop.Window;
 
@@ -57,6 +58,7 @@ public static class GameWindow
     private static int Loop(WindowOptions options)
     {
         using var session = new GameSession(options);
+        var screen = Screen.Of(session.World);
         using var renderer = new SceneRenderer();
         using var ui = new UiPainter();
         using var audio = new GameAudio(session.World, options.Volume);
@@ -75,7 +77,8 @@ public static class GameWindow
             var allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
-            ui.Layout(session.World, width, height);
+            // The one place the game learns the window's size, before it steps: cameras and canvases alike.
+            screen.SetSize(session.World, width, height);
             input?.Feed(session.World, width, height);
             inputReport?.BeforeStep();
             session.Step(step);
@@ -84,8 +87,8 @@ public static class GameWindow
             var stepped = Stopwatch.GetTimestamp();
             var allocatedAtDraw = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
-            renderer.Render(session.World, width, height, step, options.Infrared);
-            ui.Draw(session.World, width, height);
+            renderer.Render(session.World, width, height);
+            ui.Draw(session.World, height);
             ui.DrawAd(session.World, width, height);
             Rlgl.DrawRenderBatchActive();
             var drawn = Stopwatch.GetTimestamp();
@@ -116,7 +119,7 @@ public static class GameWindow
         }
         if (times != null && options.FpsReport is { } report)
         {
-            times.Write(report, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), renderer.UsedOverviewCamera ? "overview stand-in" : "scene camera");
+            times.Write(report, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             var (median, p99, counted) = times.Summary();
             Log.Info($"Frame times over {counted} frames: median {median} ms, p99 {p99} ms; drawing allocated {times.DrawAllocatedMean} bytes a frame; report written to {Path.GetFullPath(report)}");
         }

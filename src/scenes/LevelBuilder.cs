@@ -38,7 +38,7 @@ public sealed class LevelBuilder(GameContent content)
             slowMotion.slowdownFactor = level.SlowdownFactor;
             slowMotion.slowdownLength = level.SlowdownLength;
         });
-        var winEffect = Looks.Child(root, "Win Effect", level.Path[^1] + new Vector3(0f, 3f, 0f), "fireworks", Looks.Fire, active: false);
+        var winEffect = Looks.Effect(root, "Win Effect", level.Path[^1] + new Vector3(0f, 3f, 0f), "fireworks");
         root.AddComponent<LevelManager>(manager =>
         {
             manager.saveData = content.SaveData;
@@ -66,7 +66,7 @@ public sealed class LevelBuilder(GameContent content)
             buildings.Add(placed);
         }
         foreach (var item in level.Scenery)
-            AddScenery(root, item);
+            AddScenery(root, item, level.Terrain.Type == LevelManager.TerrainType.Snow);
         // Only a level with the first level's gate gets the tutorial's helper.
         OnboardingTemplates.AddHelper(root, buildings);
         return root;
@@ -78,6 +78,13 @@ public sealed class LevelBuilder(GameContent content)
         var ground = Looks.Child(root, "Terrain", new Vector3(-terrain.SizeX / 2f, 0f, -terrain.SizeZ / 2f));
         ground.Layer = GameLayers.Ground;
         ground.AddComponent<TerrainCollider>().SetHeights(terrain.SamplesX, terrain.SamplesZ, terrain.Heights, terrain.SizeX, terrain.SizeZ);
+        Looks.AddModel(ground, "terrain", Looks.Ground);
+        Looks.AddInfrared(ground, terrain.Type switch
+        {
+            LevelManager.TerrainType.Desert => Looks.DesertGroundHeat,
+            LevelManager.TerrainType.Snow => Looks.SnowGroundHeat,
+            _ => Looks.ForestGroundHeat,
+        });
     }
 
     private static List<SceneObject> AddRoute(SceneObject root, string name, Vector3[] points)
@@ -103,16 +110,17 @@ public sealed class LevelBuilder(GameContent content)
         placed.Transform.LocalRotation = Rotations.FromEuler(0f, placement.Facing, 0f);
     }
 
-    private static void AddScenery(SceneObject root, LevelDefinition.SceneryItem item)
+    private static void AddScenery(SceneObject root, LevelDefinition.SceneryItem item, bool frozen)
     {
-        var material = item.Kind switch
+        var (material, heat) = item.Kind switch
         {
-            "tree" or "pine" => Looks.Foliage,
-            "rock" or "ruin" or "wall" => Looks.Stone,
-            "sandbags" => Looks.Sand,
-            _ => Looks.Wood,
+            "tree" or "pine" => (Looks.Foliage, Looks.FoliageHeat),
+            "rock" or "ruin" or "wall" => (Looks.Stone, Looks.StoneHeat),
+            "sandbags" => (Looks.Sand, Looks.SandHeat),
+            _ => (Looks.Wood, Looks.WoodHeat),
         };
         var prop = Looks.Child(root, item.Kind, item.Position, item.Kind, material);
+        Looks.AddInfrared(prop, frozen ? Looks.FrozenHeat : heat);
         prop.Layer = GameLayers.Scenery;
         prop.Transform.LocalRotation = Rotations.FromEuler(0f, item.Facing, 0f);
         prop.Transform.LocalScale = item.Size;

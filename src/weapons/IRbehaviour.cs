@@ -14,6 +14,8 @@ public class IRbehaviour : Component
     public Material? irMaterial;
 
     private Material? initMaterial;
+    private bool showsInfrared;
+    private bool started;
 
     /// <summary>Shows the infrared look when <paramref name="isOn"/>, the normal look otherwise.</summary>
     public void OnIRtoggle(bool isOn)
@@ -22,8 +24,10 @@ public class IRbehaviour : Component
             return;
         var material = isOn ? irMaterial : initMaterial;
         // Only the first entry changes; a renderer that had no material when made has no normal look to restore.
-        if (material != null)
-            irRenderer.Material = material;
+        if (material == null)
+            return;
+        irRenderer.Material = material;
+        showsInfrared = isOn;
     }
 
     protected override void OnCreated()
@@ -33,15 +37,28 @@ public class IRbehaviour : Component
             initMaterial = irRenderer.SharedMaterials[0];
     }
 
-    protected override void OnEnabled() => GameplayScreen.onIRtoggle += OnIRtoggle;
+    protected override void OnEnabled()
+    {
+        GameplayScreen.onIRtoggle += OnIRtoggle;
+        // NOTE: a pooled projectile or a hidden object misses the toggles made while it was switched off; it
+        // catches up as it comes back, as a new object does before its first frame.
+        if (started && InfraredOn() != showsInfrared)
+            OnIRtoggle(!showsInfrared);
+    }
 
     protected override void OnDisabled() => GameplayScreen.onIRtoggle -= OnIRtoggle;
 
     protected override void OnStart()
     {
+        started = true;
         // Objects that appear while infrared is on start with its look, without waiting for a toggle.
-        var aimCamera = CameraController.instance;
-        if (aimCamera != null && aimCamera.IRmode != null && aimCamera.IRmode.ActiveSelf)
+        if (InfraredOn())
             OnIRtoggle(true);
+    }
+
+    private static bool InfraredOn()
+    {
+        var aimCamera = CameraController.instance;
+        return aimCamera != null && aimCamera.IRmode != null && aimCamera.IRmode.ActiveSelf;
     }
 }

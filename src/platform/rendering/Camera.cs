@@ -7,7 +7,7 @@ namespace TopCover.Platform.Rendering;
 /// <summary>
 /// A perspective camera looking along its object's forward axis. Screen positions are pixels from the
 /// bottom-left corner of a screen of <see cref="PixelWidth"/> × <see cref="PixelHeight"/>; viewport positions
-/// run from 0 to 1 over the same screen. The desktop host sets the pixel size from its window.
+/// run from 0 to 1 over the same screen. The world's <see cref="Screen"/> sets the pixel size from the window.
 /// </summary>
 public class Camera : Component
 {
@@ -79,7 +79,11 @@ public class Camera : Component
         return screen.Z > 0f && screen.X >= 0f && screen.X <= PixelWidth && screen.Y >= 0f && screen.Y <= PixelHeight;
     }
 
-    protected override void OnEnabled() => main = this;
+    protected override void OnEnabled()
+    {
+        main = this;
+        World.FindService<Screen>()?.Fit(this);
+    }
 
     protected override void OnDisabled()
     {

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace TopCover.Platform.Rendering;
 
 /// <summary>
-/// The look of a surface: a colour, an emission colour and the shader keywords switched on, such as
-/// "_EMISSION" for a hit glow. Plain data: the renderer of the desktop host reads it.
+/// The look of a surface: the shader that draws it, a colour, an emission colour and the shader keywords switched
+/// on, such as "_EMISSION" for a hit glow. Plain data: the renderer of the desktop host reads it.
 /// </summary>
 public sealed class Material
 {
@@ -21,12 +21,16 @@ public sealed class Material
     {
         ArgumentNullException.ThrowIfNull(source);
         Name = source.Name + " (Instance)";
+        Shader = source.Shader;
         Color = source.Color;
         EmissionColor = source.EmissionColor;
         keywords.UnionWith(source.keywords);
     }
 
     public string Name { get; set; }
+
+    /// <summary>Which of the renderer's shaders draws the surface.</summary>
+    public MaterialShader Shader { get; set; }
 
     /// <summary>Base colour as red, green, blue and alpha, each 0..1.</summary>
     public Vector4 Color { get; set; } = Vector4.One;

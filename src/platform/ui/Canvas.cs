@@ -6,7 +6,7 @@ namespace TopCover.Platform.Ui;
 /// <summary>
 /// The root of a screen-space UI: its rectangle covers the screen and its object sits at the screen's centre,
 /// so the world position of every widget under it is its place on the screen in pixels from the bottom-left
-/// corner. The host sets the screen size from its window.
+/// corner. The world's <see cref="Rendering.Screen"/> sets the screen size from the window.
 /// </summary>
 /// <remarks>
 /// <para>Widgets keep their anchored positions when the screen size changes: the canvas lays them out again, so a
@@ -73,6 +73,9 @@ public class Canvas : Component
     // Widgets may be placed before the canvas is created (a scene is built before its call-backs run), against a
     // rectangle the canvas has not sized yet; laying out again keeps what they asked for.
     protected override void OnCreated() => Relayout(null);
+
+    // A canvas that comes into play after the window last changed size takes the window's size now.
+    protected override void OnEnabled() => World.FindService<Rendering.Screen>()?.Fit(this);
 
     private void Relayout(Action? change)
     {

@@ -14,6 +14,11 @@ public static class AmmoTemplates
         var root = SceneObject.CreateTemplate(type.Name);
         root.Layer = GameLayers.Projectiles;
         var body = Looks.Child(root, "Body", Vector3.Zero, type.Look, Looks.Tracer);
+        // Bullets and shells are streaks of light in either view; a missile is a body with a hot motor. The flash
+        // and the hit stay as they are too: PERF: they switch on with every shot, and an infrared swap would join
+        // and leave the toggle's handlers each time; their flames read white hot through the infrared grade anyway.
+        if (type.Look == "missile")
+            Looks.AddInfrared(body, Looks.MissileHeat);
         var muzzleFlash = Looks.Child(root, "Muzzle Flash", Vector3.Zero, "muzzle_flash", Looks.Fire, active: false);
         var hit = Looks.Child(root, "Hit", Vector3.Zero, "impact", Looks.Fire, active: false);
         // Blast radius 1 at scale 1: the area projectile scales it by its damage area.

@@ -23,8 +23,10 @@ public sealed class BuildingTemplates(GameBalance balance, IReadOnlyDictionary<s
         var size = type.Size;
         var solid = Looks.Child(root, "Solid", Vector3.Zero, type.Model, type.Model == "door" ? Looks.Steel : Looks.Concrete);
         var wreck = Looks.Child(root, "Wreck", Vector3.Zero, type.Model + "_wreck", Looks.Wreck, active: false);
-        var explosion = Looks.Child(root, "Explosion", new Vector3(0f, size.Y / 2f, 0f), "explosion", Looks.Fire, active: false);
-        var burning = Looks.Child(root, "Burning", new Vector3(0f, size.Y * 0.4f, 0f), "fire", Looks.Fire, active: false);
+        Looks.AddInfrared(solid, type.Model == "door" ? Looks.SteelHeat : Looks.ConcreteHeat);
+        Looks.AddInfrared(wreck, Looks.WreckHeat);
+        var explosion = Looks.Effect(root, "Explosion", new Vector3(0f, size.Y / 2f, 0f), "explosion");
+        var burning = Looks.Effect(root, "Burning", new Vector3(0f, size.Y * 0.4f, 0f), "fire");
         var shootPoint = Looks.Child(root, "Shoot Point", type.ShootPoint);
         root.AddComponent<BoxCollider>(box =>
         {
@@ -49,7 +51,7 @@ public sealed class BuildingTemplates(GameBalance balance, IReadOnlyDictionary<s
         var stats = type.Asset.buildingStats;
         if (stats.destroyedDamage > 0 && stats.destroyedDamageArea > 0f)
         {
-            var volume = Looks.Child(root, "Blast", Vector3.Zero, "blast", Looks.Fire, active: false);
+            var volume = Looks.Effect(root, "Blast", Vector3.Zero, "blast");
             volume.Layer = GameLayers.Blasts;
             var sphere = volume.AddComponent<SphereCollider>(s => s.IsTrigger = true);
             blast = volume.AddComponent<AOEdamagePrefab>(aoe =>

@@ -1,12 +1,14 @@
 using System.Numerics;
 using TopCover.Platform.Core;
 using TopCover.Platform.Rendering;
+using TopCover.Weapons;
 
 namespace TopCover.Scenes.Templates;
 
 /// <summary>
-/// The shared materials of the battlefield and a helper that gives an object a model. The renderer draws a
-/// model by its mesh name ("soldier", "tower", ...) with the object's world transform and the material colours.
+/// The shared materials of the battlefield and helpers that give an object a model and its infrared look. The
+/// renderer draws a model by its mesh name ("soldier", "tower", ...) with the object's world transform and the
+/// colours of its first material.
 /// </summary>
 public static class Looks
 {
@@ -22,6 +24,30 @@ public static class Looks
     public static readonly Material Sand = Create("Sand", new Vector4(0.74f, 0.66f, 0.46f, 1f), Vector4.Zero);
     public static readonly Material Wood = Create("Wood", new Vector4(0.45f, 0.32f, 0.2f, 1f), Vector4.Zero);
 
+    /// <summary>The ground keeps the colours of its terrain; white leaves them as they are.</summary>
+    public static readonly Material Ground = Create("Ground", Vector4.One, Vector4.Zero);
+
+    // The infrared looks, as heat: living bodies glow white, engines and fresh wrecks warm, the rest cool and dark.
+    public static readonly Material BodyHeat = Heat("Body IR", 0.95f);
+    public static readonly Material EngineHeat = Heat("Engine IR", 0.76f);
+    public static readonly Material WreckHeat = Heat("Wreck IR", 0.5f);
+    public static readonly Material ConcreteHeat = Heat("Concrete IR", 0.4f);
+    public static readonly Material SteelHeat = Heat("Steel IR", 0.34f);
+    public static readonly Material MissileHeat = Heat("Missile IR", 0.92f);
+
+    /// <summary>Flames, blasts and muzzle flashes: white hot, their smoke as warm as it is.</summary>
+    public static readonly Material FireHeat = Heat("Fire IR", 0.97f);
+    public static readonly Material FoliageHeat = Heat("Foliage IR", 0.25f);
+    public static readonly Material StoneHeat = Heat("Stone IR", 0.27f);
+    public static readonly Material SandHeat = Heat("Sand IR", 0.25f);
+    public static readonly Material WoodHeat = Heat("Wood IR", 0.24f);
+
+    /// <summary>Scenery under snow, colder than the snow field around it.</summary>
+    public static readonly Material FrozenHeat = Heat("Frozen IR", 0.16f);
+    public static readonly Material ForestGroundHeat = Heat("Forest Ground IR", 0.21f);
+    public static readonly Material DesertGroundHeat = Heat("Desert Ground IR", 0.23f);
+    public static readonly Material SnowGroundHeat = Heat("Snow Ground IR", 0.25f);
+
     /// <summary>Adds a model named <paramref name="mesh"/> to <paramref name="target"/>, drawn with <paramref name="material"/>.</summary>
     public static MeshRenderer AddModel(SceneObject target, string mesh, Material material)
     {
@@ -29,6 +55,26 @@ public static class Looks
         renderer.Mesh = mesh;
         renderer.SetSharedMaterials(material);
         return renderer;
+    }
+
+    /// <summary>Swaps the first material of <paramref name="target"/>'s model for <paramref name="infrared"/> while the infrared view is on.</summary>
+    public static IRbehaviour AddInfrared(SceneObject target, Material infrared)
+    {
+        var renderer = target.GetComponent<MeshRenderer>()
+            ?? throw new InvalidOperationException($"'{target.Name}' has no model to give an infrared look.");
+        return target.AddComponent<IRbehaviour>(ir =>
+        {
+            ir.irRenderer = renderer;
+            ir.irMaterial = infrared;
+        });
+    }
+
+    /// <summary>A child object with a model that burns, glows or blasts: it shows white hot through the infrared view.</summary>
+    public static SceneObject Effect(SceneObject parent, string name, Vector3 localPosition, string mesh)
+    {
+        var effect = Child(parent, name, localPosition, mesh, Fire, active: false);
+        AddInfrared(effect, FireHeat);
+        return effect;
     }
 
     /// <summary>A child object with a model, at a local position.</summary>
@@ -46,4 +92,8 @@ public static class Looks
     }
 
     private static Material Create(string name, Vector4 color, Vector4 emission) => new(name) { Color = color, EmissionColor = emission };
+
+    // A hit flashes through the infrared view too, as in the normal one.
+    private static Material Heat(string name, float heat) =>
+        new(name) { Shader = MaterialShader.Thermal, Color = new Vector4(heat, heat, heat, 1f), EmissionColor = Vector4.One };
 }

@@ -43,7 +43,10 @@ public sealed class UnitTemplates(GameBalance balance, IReadOnlyDictionary<strin
         var material = side == UnitPrefab.AllyOrEnemy.Ally ? Looks.Ally : Looks.Enemy;
         var body = Looks.Child(root, "Body", Vector3.Zero, type.Model, material);
         var wreck = isVehicle ? Looks.Child(root, "Wreck", Vector3.Zero, type.Model + "_wreck", Looks.Wreck, active: false) : null;
-        var burning = isVehicle ? Looks.Child(root, "Burning", new Vector3(0f, type.Height * 0.6f, 0f), "fire", Looks.Fire, active: false) : null;
+        Looks.AddInfrared(body, isVehicle ? Looks.EngineHeat : Looks.BodyHeat);
+        if (wreck != null)
+            Looks.AddInfrared(wreck, Looks.WreckHeat);
+        var burning = isVehicle ? Looks.Effect(root, "Burning", new Vector3(0f, type.Height * 0.6f, 0f), "fire") : null;
         var head = Looks.Child(root, "Head", new Vector3(0f, type.Height * 0.75f, 0f));
         var shootPoint = Looks.Child(head, "Shoot Point", new Vector3(0f, 0f, type.Radius + 0.3f));
         root.AddComponent<CapsuleCollider>(capsule =>

@@ -104,6 +104,30 @@ public class ViewEffectsTests
     }
 
     [Theory]
+    [InlineData(new[] { true }, true)]
+    [InlineData(new[] { true, false }, false)]
+    [InlineData(new[] { false }, false)]
+    public void An_object_switched_off_across_toggles_catches_up_with_the_view_when_it_comes_back(bool[] togglesWhileOff, bool infraredAtReturn)
+    {
+        using var range = new GunRange();
+        var normal = new Material("Missile");
+        var infrared = new Material("Missile IR");
+        var (renderer, ir) = Thing("Missile", normal, null, infrared);
+        range.Step();
+        // A pooled projectile: put away between flights, while the player may toggle the view.
+        ir.SceneObject.SetActive(false);
+        foreach (var on in togglesWhileOff)
+            GameplayScreen.RaiseIRtoggle(on);
+        Assert.Same(normal, renderer.SharedMaterials[0]);
+
+        ir.SceneObject.SetActive(true);
+
+        Assert.Same(infraredAtReturn ? infrared : normal, renderer.SharedMaterials[0]);
+        GameplayScreen.RaiseIRtoggle(!infraredAtReturn);
+        Assert.Same(infraredAtReturn ? normal : infrared, renderer.SharedMaterials[0]);
+    }
+
+    [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
     public void Without_its_renderer_or_its_infrared_material_the_toggle_is_ignored(bool hasRenderer, bool hasMaterial)

@@ -13,12 +13,16 @@ public sealed class GameSession : IDisposable
     private readonly World world;
     private readonly bool infrared;
     private readonly PlayerBot? bot;
+    private readonly GameContent? content;
     private bool skipUpgrades;
     private int frames;
 
     public GameSession(WindowOptions options)
     {
         infrared = options.Infrared;
+        // The checks make a world of their own, so they come first; the window shows a refused level's problems.
+        var check = options.StressUnits is null ? TopCover.Scenes.Content.ContentCheck.Of(options.ContentRoot) : null;
+        check?.ThrowIfGameBroken();
         // A person closes the drawn ad; the bot cannot see it, so for the bot the stand-in network's ads close by themselves.
         world = GameWorld.Create(options.DataDirectory, options.ContentRoot, options.Seed, ConsoleLogSink.Instance, adsCloseThemselves: options.Autoplay);
         if (options.StressUnits is { } units)
@@ -29,11 +33,12 @@ public sealed class GameSession : IDisposable
         }
         else
         {
-            GameScene.Install(world, new GameSceneOptions
+            content = GameScene.Install(world, new GameSceneOptions
             {
                 ContentRoot = world.Content.RootDirectory,
                 LevelNumber = options.Level,
                 ControlType = options.ControlType,
+                Check = check,
             });
         }
         LevelManager.onGameplayStart += OnGameplayStart;
@@ -43,6 +48,9 @@ public sealed class GameSession : IDisposable
     }
 
     public World World => world;
+
+    /// <summary>The player chose to leave the game (from the screen of a refused level).</summary>
+    public bool QuitRequested => content is { QuitRequested: true };
 
     /// <summary>One frame of <paramref name="seconds"/> of real time.</summary>
     public void Step(float seconds)

@@ -91,7 +91,8 @@ public static class GameWindow
             var drawn = Stopwatch.GetTimestamp();
             var allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
             frame++;
-            var done = (options.Frames is { } frames && frame >= frames)
+            var done = session.QuitRequested
+                || (options.Frames is { } frames && frame >= frames)
                 || (options.QuitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit);
             if (options.RecordDirectory is { } folder && frame % options.RecordEvery == 0)
                 FrameCapture.Save(Path.Combine(folder, $"frame_{frame:D5}.png"));

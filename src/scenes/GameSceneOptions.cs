@@ -13,6 +13,12 @@ public sealed class GameSceneOptions
     /// <summary>How the weapon buttons and drags map to shots; a mouse suits shoot-and-aim.</summary>
     public TopCover.Weapons.ShootController.ControlType ControlType { get; init; } = TopCover.Weapons.ShootController.ControlType.MachineGunShootAndAim;
 
+    /// <summary>
+    /// The content checks made before the world: a broken balance refuses the game, a broken level file its level.
+    /// Without them (tests that build a scene of their own) the files are only read.
+    /// </summary>
+    public TopCover.Scenes.Content.ContentCheck? Check { get; init; }
+
     /// <summary>The level sequence to play instead of the content's (a test field).</summary>
     public TopCover.Flow.GameLevelData[]? Levels { get; init; }
 }

@@ -18,10 +18,12 @@ public sealed class ContentCheck
 
     private readonly string levelsFolder;
 
-    private ContentCheck(string contentRoot, IReadOnlyList<ContentValidator.Problem> problems)
+    private ContentCheck(string contentRoot, ContentValidator.Result result)
     {
         levelsFolder = Path.GetFullPath(Path.Combine(contentRoot, GameBalance.LevelsFolder));
+        var problems = result.Problems;
         Problems = problems;
+        Levels = result.Levels;
         var game = new List<ContentValidator.Problem>();
         foreach (var problem in problems)
         {
@@ -30,6 +32,9 @@ public sealed class ContentCheck
         }
         GameProblems = game;
     }
+
+    /// <summary>The number of levels in the sequence (0 when the balance could not be read).</summary>
+    public int Levels { get; }
 
     /// <summary>Every problem found.</summary>
     public IReadOnlyList<ContentValidator.Problem> Problems { get; }
@@ -81,13 +86,20 @@ public sealed class ContentCheck
         return name == Path.GetFileNameWithoutExtension(GameBalance.SequenceFile) ? null : name;
     }
 
-    private static List<ContentValidator.Problem> Validate(string root)
+    /// <summary>Refuses level numbers past the campaign's last, which the progression would wrap round to other maps.</summary>
+    public void ThrowIfBeyondCampaign(int level, string what)
+    {
+        if (Levels > 0 && level > Levels)
+            throw new ArgumentException($"{what} {level} is beyond the campaign, which has {Levels} levels (1 to {Levels}).");
+    }
+
+    private static ContentValidator.Result Validate(string root)
     {
         var scratch = Directory.CreateTempSubdirectory("top-cover-check-");
         try
         {
             using var world = new World(new WorldOptions { DataDirectory = scratch.FullName, ContentRoot = root, Preferences = new MemoryPreferenceStore() });
-            return [.. ContentValidator.Validate(world, root).Problems];
+            return ContentValidator.Validate(world, root);
         }
         finally
         {

@@ -1,0 +1,31 @@
+using System.Numerics;
+using TopCover.Platform.Core;
+using TopCover.Platform.Ui;
+using static TopCover.Scenes.Ui.UiWidgets;
+
+namespace TopCover.Scenes.Ui;
+
+/// <summary>The screen of a refused level: a title, the problems found, and buttons back to the level before and out of the game.</summary>
+public static class ContentErrorUi
+{
+    public const string RootName = "Content Error";
+
+    /// <summary>Builds the screen, hidden, as the last child of <paramref name="parent"/> so that it covers every other screen.</summary>
+    public static ContentErrorScreen Build(Transform parent, GameContent content)
+    {
+        var root = HiddenScreen(RootName, parent, blocksPointer: true);
+        Picture(root, null, Backdrop);
+        var screen = root.Transform;
+        var errorScreen = root.SceneObject.AddComponent<ContentErrorScreen>(component =>
+        {
+            component.content = content;
+            component.panel = root.SceneObject;
+        });
+        Caption("Title", screen, Centre, new Vector2(1000f, 64f), new Vector2(0f, 230f), "THIS LEVEL CANNOT BE PLAYED", 48f, Alert, bold: true);
+        Caption("Subtitle", screen, Centre, new Vector2(1000f, 32f), new Vector2(0f, 176f), "ITS CONTENT FILE IS BROKEN:", 24f, Muted);
+        errorScreen.details = Caption("Details", screen, Centre, new Vector2(1100f, 280f), new Vector2(0f, 10f), string.Empty, 22f, White, TextAlignment.Left);
+        errorScreen.backButton = Button("Back Button", screen, Centre, new Vector2(320f, 84f), new Vector2(-190f, -220f), "button_large", Olive, "PREVIOUS LEVEL", errorScreen.Back, 30f).SceneObject;
+        Button("Quit Button", screen, Centre, new Vector2(320f, 84f), new Vector2(190f, -220f), "button_large", Muted, "QUIT", errorScreen.Quit, 30f);
+        return errorScreen;
+    }
+}

@@ -151,8 +151,9 @@ static int RunWindowIn(string dataDirectory, CommandLine options, string content
     {
         return GameWindow.Run(windowOptions);
     }
-    catch (IOException error)
+    catch (Exception error) when (error is IOException or UnauthorizedAccessException)
     {
+        // A screenshot, a recorded frame or a report that cannot be written ends the run that was made for it.
         Console.Error.WriteLine(error.Message);
         return 1;
     }
@@ -237,9 +238,9 @@ static int RunBalance(CommandLine options, string contentRoot, (int First, int L
         throw new ArgumentException("--runs needs the levels to play: --levels A-B (or --level N).");
     var first = range?.First ?? options.Int("--level", 1, 1, 10_000);
     var given = options.Text("--data-dir");
-    // The campaign starts from the given player, or from a new one (a folder that does not exist).
+    // The campaign starts from the given player, or from a new one in an empty folder.
+    var dataDirectory = given != null ? CommandLine.ExistingOrMissingFolder("--data-dir", given) : Directory.CreateTempSubdirectory("top-cover-run-").FullName;
     var workDirectory = Directory.CreateTempSubdirectory("top-cover-balance-").FullName;
-    var dataDirectory = given != null ? CommandLine.ExistingOrMissingFolder("--data-dir", given) : Path.Combine(workDirectory, "new-player");
     try
     {
         return RunBalanceIn(options, contentRoot, range, first, runs, dataDirectory, workDirectory, reportFile);
@@ -247,6 +248,8 @@ static int RunBalance(CommandLine options, string contentRoot, (int First, int L
     finally
     {
         RemoveFolder(workDirectory);
+        if (given == null)
+            RemoveFolder(dataDirectory);
     }
 }
 
@@ -261,7 +264,7 @@ static int RunBalanceIn(CommandLine options, string contentRoot, (int First, int
         Seconds = options.Float("--seconds", 300f, 1f, 36_000f),
         // The given data directory is where the campaign starts; it is only copied, never written.
         DataDirectory = dataDirectory,
-        WorkDirectory = Path.Combine(workDirectory, "runs"),
+        WorkDirectory = workDirectory,
         ContentRoot = contentRoot,
         Autoplay = options.Has("--autoplay"),
         ControlType = options.ControlType(),

@@ -2,9 +2,9 @@ using TopCover.Flow;
 using TopCover.Platform.Analytics;
 using TopCover.Platform.Diagnostics;
 using TopCover.Scenes.Content;
+using TopCover.Scenes.Runs;
 using TopCover.Scenes.Ui;
 using TopCover.Ui;
-using TopCover.Scenes.Runs;
 using TopCover.Units;
 using TopCover.Weapons;
 

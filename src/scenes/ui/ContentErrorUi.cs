@@ -14,7 +14,8 @@ public static class ContentErrorUi
     public static ContentErrorScreen Build(Transform parent, GameContent content)
     {
         var root = HiddenScreen(RootName, parent, blocksPointer: true);
-        Picture(root, null, Backdrop);
+        // Opaque: the screens of the level that could not be built would only confuse behind it.
+        Picture(root, null, Backdrop with { W = 1f });
         var screen = root.Transform;
         var errorScreen = root.SceneObject.AddComponent<ContentErrorScreen>(component =>
         {

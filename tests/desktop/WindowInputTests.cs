@@ -77,6 +77,39 @@ public sealed class WindowInputTests : IDisposable
         Assert.Equal(shots, Count("shotsWhileSpaceHeld"));
     }
 
+    [XInputFact]
+    public void The_screen_of_a_broken_level_closes_the_game_with_its_quit_button()
+    {
+        using var content = new TopCover.Tests.Scenes.ContentFixture();
+        content.Edit("levels/Forest Road.json", "\"path\": [[6, 80]", "\"path\": [[6, \"north\"]");
+        var data = Path.Combine(folder, "data");
+        using var screen = VirtualScreen.Start(Width, Height);
+        var xdo = new XdoTool(screen.Display);
+        using var game = GameWindowRunner.Start(screen.Display, "--level", "2", "--quit-after-seconds", "40", "--width", Text(Width), "--height", Text(Height),
+            "--data-dir", data, "--content", content.Root);
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        try
+        {
+            var window = WaitFor(() => xdo.FindWindow("Top Cover"), game, errors, "the game window");
+            WaitFor(() => LevelLoaded(data) ? "loaded" : null, game, errors, "the level to load");
+            Thread.Sleep(500);
+            // The quit button sits 190 px right of the centre and 220 px below it on the 1280 x 720 layout.
+            xdo.Run("mousemove", "--window", window, Text(Width / 2 + 190), Text(Height / 2 + 220), "mousedown", "1", "sleep", "0.2", "mouseup", "1");
+            var clock = Stopwatch.StartNew();
+            Assert.True(game.WaitForExit(15_000), "the game did not close after QUIT");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15));
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Kill(entireProcessTree: true);
+        }
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains("Forest Road.json: path[0][1]: must be a number", errors.Result, StringComparison.Ordinal);
+        Assert.NotNull(output.Result);
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(folder))

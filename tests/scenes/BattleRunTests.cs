@@ -244,6 +244,7 @@ public sealed class BattleRunTests : IDisposable
         content.Write("levels/Walk.json", FixtureLevels.Walk.Replace("[0, -30], [0, -10]", "[0, -30], [0, \"ten\"]", StringComparison.Ordinal));
         using var run = new BattleRun(Options(level: 2), new RecordingLogSink());
         run.Start();
+        run.World.Step(BattleRunOptions.FrameSeconds);
         var screen = UIController.instance!.GetComponentInChildren<ContentErrorScreen>(includeInactive: true)!;
 
         Assert.NotNull(run.Content.RefusedLevel);
@@ -257,6 +258,25 @@ public sealed class BattleRunTests : IDisposable
         Assert.Null(run.Content.RefusedLevel);
         Assert.Equal((0, 1), (GameLevelsController.Instance!.CurrentGameLevelIndex, GameLevelsController.Instance.RealLevel));
         Assert.NotNull(run.World.FindFirst<LevelManager>());
+    }
+
+    [Fact]
+    public void A_tap_on_quit_on_the_screen_of_a_refused_level_asks_the_host_to_close()
+    {
+        content.Write("levels/Walk.json", FixtureLevels.Walk.Replace("\"Base Door\"", "\"Base Dor\"", StringComparison.Ordinal));
+        using var run = new BattleRun(Options(level: 2), new RecordingLogSink());
+        run.Start();
+        UIController.instance!.GetComponent<TopCover.Platform.Ui.Canvas>()!.SetScreenSize(1280, 720);
+        run.World.Step(BattleRunOptions.FrameSeconds);
+        var touches = TopCover.Platform.Input.TouchInput.Of(run.World);
+
+        // The quit button sits 190 px right of the centre and 220 px below it, counted from the bottom-left corner.
+        touches.Begin(0, new System.Numerics.Vector2(830f, 140f));
+        run.World.Step(BattleRunOptions.FrameSeconds);
+        touches.End(0);
+        run.World.Step(BattleRunOptions.FrameSeconds);
+
+        Assert.True(run.Content.QuitRequested);
     }
 
     [Fact]

@@ -20,11 +20,21 @@ public sealed class ContentErrorScreen : Component
     public Text? details;
     public SceneObject? backButton;
 
-    /// <summary>Shows the screen with <paramref name="problems"/>, the problems of the level that was to be played.</summary>
-    public void Show(IReadOnlyList<ContentValidator.Problem> problems)
+    private IReadOnlyList<ContentValidator.Problem>? pending;
+
+    /// <summary>
+    /// Shows the screen with <paramref name="problems"/>, the problems of the level that was to be played, on the
+    /// next frame: by then the screen flow has shown its first screen, and the one shown last takes the pointer.
+    /// </summary>
+    public void Show(IReadOnlyList<ContentValidator.Problem> problems) => pending = problems;
+
+    protected override void OnUpdate()
     {
+        if (pending == null)
+            return;
         if (details != null)
-            details.Value = Describe(problems);
+            details.Value = Describe(pending);
+        pending = null;
         backButton?.SetActive(CanGoBack());
         panel?.SetActive(true);
     }

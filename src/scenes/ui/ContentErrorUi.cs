@@ -13,11 +13,13 @@ public static class ContentErrorUi
     /// <summary>Builds the screen, hidden, as the last child of <paramref name="parent"/> so that it covers every other screen.</summary>
     public static ContentErrorScreen Build(Transform parent, GameContent content)
     {
-        var root = HiddenScreen(RootName, parent, blocksPointer: true);
+        // The controller stays awake to show its hidden panel; the panel alone takes the pointer.
+        var holder = Stretched(RootName, parent);
+        var root = HiddenScreen("Panel", holder.Transform, blocksPointer: true);
         // Opaque: the screens of the level that could not be built would only confuse behind it.
         Picture(root, null, Backdrop with { W = 1f });
         var screen = root.Transform;
-        var errorScreen = root.SceneObject.AddComponent<ContentErrorScreen>(component =>
+        var errorScreen = holder.SceneObject.AddComponent<ContentErrorScreen>(component =>
         {
             component.content = content;
             component.panel = root.SceneObject;

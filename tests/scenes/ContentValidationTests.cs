@@ -104,6 +104,8 @@ public sealed class ContentValidationTests
     [InlineData("balance/units.json", "\"movementSpeed\": 3.0, \"carryAmount\": 0", "\"movementSpeed\": 1000000, \"carryAmount\": 0", "units.json", "units[0].stats.movementSpeed", "must be between 0 and 50, not 1000000")]
     [InlineData("balance/units.json", "\"damage\": 4, \"damageArea\": 0", "\"damage\": 4, \"damageArea\": 1e30", "units.json", "units[0].stats.damageArea", "must be between 0 and 100, not 1e30")]
     [InlineData("balance/units.json", "\"carryAmount\": 4", "\"carryAmount\": 100000", "units.json", "units[1].stats.carryAmount", "must be between 0 and 20, not 100000")]
+    [InlineData("balance/units.json", "\"range\": 22, \"fireRate\": 1.6", "\"range\": 0, \"fireRate\": 1.6", "units.json", "units[0].stats.range", "must be above 0 (and at most 1000) for a soldier that fires or carries troops")]
+    [InlineData("balance/units.json", "\"range\": 18, \"fireRate\": 0", "\"fireRate\": 0", "units.json", "units[1].stats.range", "must be above 0 (and at most 1000) for a soldier that fires or carries troops")]
     // Buildings.
     [InlineData("balance/buildings.json", "\"stats\": {\"hp\": 500}", "\"stats\": {}", "buildings.json", "buildings[2].stats.hp", "is missing; it must be between 1 and 1000000")]
     [InlineData("balance/buildings.json", "\"destroyedDamageArea\": 6", "\"destroyedDamageArea\": 1e30", "buildings.json", "buildings[0].stats.destroyedDamageArea", "must be between 0 and 100, not 1e30")]

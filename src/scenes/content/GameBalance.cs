@@ -170,8 +170,11 @@ public sealed class GameBalance
         if (stats.carryAmount > 0 && carries == null)
             throw item.Child("stats").Error("carries troops (carryAmount above 0) but the type has no \"carries\"");
         // A soldier with damage fires at its fire rate; at 0 it would aim for ever and never shoot.
+        // A soldier that shoots or drops troops does so once its enemy is in range; with no range it never would.
+        if (withStats && (stats.damage > 0 || stats.carryAmount > 0) && stats.range <= 0f)
+            throw FieldError(item.Child("stats"), "range", $"must be above 0 (and at most {Show(BalanceReader.RangeOf(BalanceReader.UnitStatsRanges, "range").Max)}) for a soldier that fires or carries troops; it would never find its enemy in range");
         if (withStats && stats.damage > 0 && stats.fireRate <= 0f)
-            throw item.Child("stats").Child("fireRate").Error($"must be above 0 (and at most {Show(BalanceReader.RangeOf(BalanceReader.UnitStatsRanges, "fireRate").Max)}) for a soldier with damage {stats.damage}; give damage 0 to a type that never fires");
+            throw FieldError(item.Child("stats"), "fireRate", $"must be above 0 (and at most {Show(BalanceReader.RangeOf(BalanceReader.UnitStatsRanges, "fireRate").Max)}) for a soldier with damage {stats.damage}; give damage 0 to a type that never fires");
         return new UnitType(
             name,
             asset,
@@ -207,9 +210,9 @@ public sealed class GameBalance
                 throw item.Error("fires (fireDamage above 0) but has no \"ammo\"");
             }
             if (stats.fireDamage > 0 && stats.fireRate <= 0f)
-                throw item.Child("stats").Child("fireRate").Error($"must be above 0 (and at most {Show(BalanceReader.RangeOf(BalanceReader.BuildingStatsRanges, "fireRate").Max)}) for a building with fireDamage {stats.fireDamage}; give fireDamage 0 to a building that never fires");
+                throw FieldError(item.Child("stats"), "fireRate", $"must be above 0 (and at most {Show(BalanceReader.RangeOf(BalanceReader.BuildingStatsRanges, "fireRate").Max)}) for a building with fireDamage {stats.fireDamage}; give fireDamage 0 to a building that never fires");
             if (stats.fireDamage > 0 && stats.range <= 0f)
-                throw item.Child("stats").Child("range").Error($"must be above 0 (and at most {Show(BalanceReader.RangeOf(BalanceReader.BuildingStatsRanges, "range").Max)}) for a building with fireDamage {stats.fireDamage}; it would never find a target");
+                throw FieldError(item.Child("stats"), "range", $"must be above 0 (and at most {Show(BalanceReader.RangeOf(BalanceReader.BuildingStatsRanges, "range").Max)}) for a building with fireDamage {stats.fireDamage}; it would never find a target");
             var size = item.Child("size").AsVector3(BuildingSize);
             Buildings[name] = new BuildingType(
                 DataAsset.Create<Building>(name, world, building => building.buildingStats = stats),
@@ -269,6 +272,10 @@ public sealed class GameBalance
     private static int Price(ContentNode step) => step.Int("price", (int)BalanceReader.MoneyRange.Min, (int)BalanceReader.MoneyRange.Max);
 
     private static string Show(double value) => StatRange.Show(value);
+
+    // The field may be left out (it is then 0), so the problem is placed by name rather than by its value.
+    private static ContentException FieldError(ContentNode record, string field, string problem) =>
+        new(record.File, record.Path + "." + field, problem);
 
     private static LevelPrizes ReadPrizes(ContentNode file, World world)
     {

@@ -110,7 +110,7 @@ static int RunWindow(CommandLine options, string contentRoot, string[] args)
     var scratch = (frames != null || quitAfter != null || stress != null) && !options.Has("--data-dir");
     var dataDirectory = scratch
         ? Directory.CreateTempSubdirectory("top-cover-capture-").FullName
-        : CommandLine.PrepareFolder("--data-dir", DataDirectory.Resolve(args));
+        : CommandLine.PrepareFolder(options.Has("--data-dir") ? "--data-dir" : "The data folder", DataDirectory.Resolve(args));
     try
     {
         return RunWindowIn(dataDirectory, options, contentRoot, frames, quitAfter, stress, level, screenshot, record, fpsReport, inputReport);

@@ -238,11 +238,15 @@ public sealed class BattleRunTests : IDisposable
         Assert.Null(run.World.FindFirst<LevelManager>());
     }
 
-    [Fact]
-    public void The_screen_of_a_refused_level_names_its_problem_and_goes_back_to_the_level_before()
+    // A chosen level (--level) steps back to the one before; a campaign's stored progression steps back a level.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_screen_of_a_refused_level_names_its_problem_and_goes_back_to_the_level_before(bool campaign)
     {
         content.Write("levels/Walk.json", FixtureLevels.Walk.Replace("[0, -30], [0, -10]", "[0, -30], [0, \"ten\"]", StringComparison.Ordinal));
-        using var run = new BattleRun(Options(level: 2), new RecordingLogSink());
+        var options = Options(level: 2);
+        using var run = new BattleRun(campaign ? new BattleRunOptions { Level = 2, LastLevel = 2, DataDirectory = options.DataDirectory, ContentRoot = content.Root } : options, new RecordingLogSink());
         run.Start();
         run.World.Step(BattleRunOptions.FrameSeconds);
         var screen = UIController.instance!.GetComponentInChildren<ContentErrorScreen>(includeInactive: true)!;

@@ -94,14 +94,9 @@ static int RunWindow(CommandLine options, string contentRoot, string[] args)
     if (stress != null && options.Has("--level"))
         throw new ArgumentException("--stress plays its own field; leave out --level.");
     var level = options.Has("--level") ? options.Int("--level", 1, 1, 10_000) : (int?)null;
-    // Before the window opens: a broken balance or a level past the campaign's last leaves nothing to show.
-    if (stress == null)
-    {
-        var check = ContentCheck.Of(contentRoot);
-        check.ThrowIfGameBroken();
-        if (level is { } number)
-            check.ThrowIfBeyondCampaign(number, "--level");
-    }
+    // Before the window opens; a broken balance is the window's to show.
+    if (stress == null && level is { } number)
+        ContentCheck.Of(contentRoot).ThrowIfBeyondCampaign(number, "--level");
     var screenshot = options.OutputFile("--screenshot");
     var record = options.OutputFolder("--record");
     var fpsReport = options.OutputFile("--fps-report");

@@ -3,6 +3,7 @@ using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
 using TopCover.Scenes;
 using TopCover.Scenes.Runs;
+using TopCover.Scenes.Ui;
 using TopCover.Ui;
 
 namespace TopCover.Desktop.Window;
@@ -14,6 +15,7 @@ public sealed class GameSession : IDisposable
     private readonly bool infrared;
     private readonly PlayerBot? bot;
     private readonly GameContent? content;
+    private readonly ContentErrorScreen? errorScreen;
     private bool skipUpgrades;
     private int frames;
 
@@ -22,9 +24,20 @@ public sealed class GameSession : IDisposable
         infrared = options.Infrared;
         // The checks make a world of their own, so they come first; the window shows a refused level's problems.
         var check = options.StressUnits is null ? TopCover.Scenes.Content.ContentCheck.Of(options.ContentRoot) : null;
-        check?.ThrowIfGameBroken();
         // A person closes the drawn ad; the bot cannot see it, so for the bot the stand-in network's ads close by themselves.
         world = GameWorld.Create(options.DataDirectory, options.ContentRoot, options.Seed, ConsoleLogSink.Instance, adsCloseThemselves: options.Autoplay);
+        if (check is { GameProblems.Count: > 0 } broken)
+        {
+            // Nothing of the game can be built; the screen of its problems is the whole scene.
+            foreach (var problem in broken.GameProblems)
+                Log.Error("The game cannot start: " + problem);
+            ContentRefused = true;
+            ContentErrorScreen? screen = null;
+            world.Scenes.Register(GameScene.BuildIndex, ContentErrorUi.RootName, _ => screen = ContentErrorUi.BuildAlone(broken.GameProblems));
+            world.Scenes.Load(GameScene.BuildIndex);
+            errorScreen = screen;
+            return;
+        }
         if (options.StressUnits is { } units)
         {
             StressLevel.Install(world, units, options.ControlType);
@@ -50,7 +63,10 @@ public sealed class GameSession : IDisposable
     public World World => world;
 
     /// <summary>The player chose to leave the game (from the screen of a refused level).</summary>
-    public bool QuitRequested => content is { QuitRequested: true };
+    public bool QuitRequested => content is { QuitRequested: true } || errorScreen is { QuitRequested: true };
+
+    /// <summary>The content was too broken to start the game; the window showed why.</summary>
+    public bool ContentRefused { get; }
 
     /// <summary>One frame of <paramref name="seconds"/> of real time.</summary>
     public void Step(float seconds)

@@ -121,6 +121,6 @@ public static class GameWindow
             var (median, p99, counted) = times.Summary();
             Log.Info($"Frame times over {counted} frames: median {median} ms, p99 {p99} ms; drawing allocated {times.DrawAllocatedMean} bytes a frame; report written to {Path.GetFullPath(report)}");
         }
-        return 0;
+        return session.ContentRefused ? 1 : 0;
     }
 }

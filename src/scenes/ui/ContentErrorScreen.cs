@@ -17,6 +17,7 @@ public sealed class ContentErrorScreen : Component
 
     public GameContent? content;
     public SceneObject? panel;
+    public Text? title;
     public Text? details;
     public SceneObject? backButton;
 
@@ -39,6 +40,9 @@ public sealed class ContentErrorScreen : Component
         panel?.SetActive(true);
     }
 
+    /// <summary>Set when the player chose to leave; the host closes the game.</summary>
+    public bool QuitRequested { get; private set; }
+
     /// <summary>Plays the level before the refused one.</summary>
     public void Back()
     {
@@ -60,11 +64,13 @@ public sealed class ContentErrorScreen : Component
     /// <summary>Asks the host to close the game.</summary>
     public void Quit()
     {
+        QuitRequested = true;
         if (content != null)
             content.QuitRequested = true;
     }
 
-    private static bool CanGoBack() => GameLevelsController.Instance is { CurrentGameLevelIndex: > 0 };
+    // Without the game's content (a broken balance) there is no level to go back to.
+    private bool CanGoBack() => content != null && GameLevelsController.Instance is { CurrentGameLevelIndex: > 0 };
 
     private static string Describe(IReadOnlyList<ContentValidator.Problem> problems)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace TopCover.Desktop;
 
@@ -72,6 +73,85 @@ public sealed class CommandLine
     };
 
     public string? Text(string name) => values.TryGetValue(name, out var value) ? value : null;
+
+    // Linux and macOS refuse longer names and paths; the game's own temporary files add a little to a name.
+    private const int LongestName = 200;
+    private const int LongestPath = 4000;
+
+    /// <summary>
+    /// The file an option names for the game to write: a usable path that is not a folder, its folder made.
+    /// Every problem is a usage error with the option's name, found before any work is done.
+    /// </summary>
+    public string? OutputFile(string name)
+    {
+        if (Text(name) is not { } text)
+            return null;
+        var path = FullPath(name, text);
+        if (Directory.Exists(path))
+            throw new ArgumentException($"{name} names the folder {path}; give a file name for the report.");
+        if (Path.GetFileName(path).Length == 0)
+            throw new ArgumentException($"{name} must name a file, not '{text}'.");
+        MakeFolder(name, Path.GetDirectoryName(path)!);
+        return path;
+    }
+
+    /// <summary>The folder an option names for the game to write into, made if it is missing.</summary>
+    public string? OutputFolder(string name) => Text(name) is { } text ? PrepareFolder(name, text) : null;
+
+    /// <summary>
+    /// The folder <paramref name="path"/>, given by option <paramref name="name"/>, made if missing: a file in its
+    /// place, an over-long path or a folder that cannot be made is a usage error.
+    /// </summary>
+    public static string PrepareFolder(string name, string path)
+    {
+        var full = FullPath(name, path);
+        MakeFolder(name, full);
+        return full;
+    }
+
+    /// <summary>A folder the game only reads from: it may be missing, but it must not be a file.</summary>
+    public static string ExistingOrMissingFolder(string name, string path)
+    {
+        var full = FullPath(name, path);
+        if (File.Exists(full))
+            throw new ArgumentException($"{name} names the file {full}; it must be a folder.");
+        return full;
+    }
+
+    private static string FullPath(string name, string text)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(text);
+        }
+        catch (Exception error) when (error is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new ArgumentException($"{name} is not a usable path: {error.Message}", error);
+        }
+        if (Encoding.UTF8.GetByteCount(full) > LongestPath)
+            throw new ArgumentException($"{name} is too long a path ({Encoding.UTF8.GetByteCount(full)} bytes; at most {LongestPath}).");
+        foreach (var part in full.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar))
+        {
+            if (Encoding.UTF8.GetByteCount(part) > LongestName)
+                throw new ArgumentException($"{name} has a name of {Encoding.UTF8.GetByteCount(part)} bytes in its path; each name may have at most {LongestName}.");
+        }
+        return full;
+    }
+
+    private static void MakeFolder(string name, string full)
+    {
+        if (File.Exists(full))
+            throw new ArgumentException($"{name}: {full} is a file, not a folder.");
+        try
+        {
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            throw new ArgumentException($"{name}: the folder {full} cannot be made: {error.Message}", error);
+        }
+    }
 
     public int Int(string name, int defaultValue, int min, int max)
     {

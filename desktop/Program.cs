@@ -68,6 +68,12 @@ catch (ArgumentException error)
     Console.Error.WriteLine(error.Message);
     return 2;
 }
+catch (ContentRefusedException error)
+{
+    foreach (var problem in error.Problems)
+        Console.Error.WriteLine("Broken content: " + problem);
+    return 1;
+}
 catch (ContentException error)
 {
     Console.Error.WriteLine("Broken content: " + error.Message);
@@ -87,10 +93,33 @@ static int RunWindow(CommandLine options, string contentRoot, string[] args)
     var stress = options.Has("--stress") ? options.Int("--stress", 0, 1, 5000) : (int?)null;
     if (stress != null && options.Has("--level"))
         throw new ArgumentException("--stress plays its own field; leave out --level.");
+    var level = options.Has("--level") ? options.Int("--level", 1, 1, 10_000) : (int?)null;
+    // Before the window opens; a broken balance is the window's to show.
+    if (stress == null && level is { } number)
+        ContentCheck.Of(contentRoot).ThrowIfBeyondCampaign(number, "--level");
+    var screenshot = options.OutputFile("--screenshot");
+    var record = options.OutputFolder("--record");
+    var fpsReport = options.OutputFile("--fps-report");
+    var inputReport = options.OutputFile("--input-report");
     // A capture, a timed run or the stress field (which rewrites the save) leaves the player's saves alone unless told otherwise, like a headless run.
-    var dataDirectory = (frames != null || quitAfter != null || stress != null) && !options.Has("--data-dir")
+    var scratch = (frames != null || quitAfter != null || stress != null) && !options.Has("--data-dir");
+    var dataDirectory = scratch
         ? Directory.CreateTempSubdirectory("top-cover-capture-").FullName
-        : DataDirectory.Prepare(args);
+        : CommandLine.PrepareFolder(options.Has("--data-dir") ? "--data-dir" : "The data folder", DataDirectory.Resolve(args));
+    try
+    {
+        return RunWindowIn(dataDirectory, options, contentRoot, frames, quitAfter, stress, level, screenshot, record, fpsReport, inputReport);
+    }
+    finally
+    {
+        if (scratch)
+            RemoveFolder(dataDirectory);
+    }
+}
+
+static int RunWindowIn(string dataDirectory, CommandLine options, string contentRoot, int? frames, float? quitAfter, int? stress, int? level,
+    string? screenshot, string? record, string? fpsReport, string? inputReport)
+{
     using var dataLock = DataDirectoryLock.TryAcquire(dataDirectory, out var lockRefusal);
     if (dataLock == null)
     {
@@ -106,17 +135,17 @@ static int RunWindow(CommandLine options, string contentRoot, string[] args)
         Volume = settings.Volume,
         DataDirectory = dataDirectory,
         ContentRoot = contentRoot,
-        Level = options.Has("--level") ? options.Int("--level", 1, 1, 10_000) : null,
+        Level = level,
         Seed = options.Int("--seed", frames != null ? 1 : Environment.TickCount, int.MinValue, int.MaxValue),
         Frames = frames,
         QuitAfterSeconds = quitAfter,
         StressUnits = stress,
-        InputReport = options.Text("--input-report"),
-        Screenshot = options.Text("--screenshot"),
-        RecordDirectory = options.Text("--record"),
+        InputReport = inputReport,
+        Screenshot = screenshot,
+        RecordDirectory = record,
         RecordEvery = options.Int("--every", 1, 1, 1_000_000),
         Infrared = options.Has("--ir"),
-        FpsReport = options.Text("--fps-report"),
+        FpsReport = fpsReport,
         Autoplay = options.Has("--autoplay"),
         ControlType = options.ControlType(options.Has("--control-type") ? null : settings.ControlType),
         StorageWarnings = storageWarnings,
@@ -125,8 +154,9 @@ static int RunWindow(CommandLine options, string contentRoot, string[] args)
     {
         return GameWindow.Run(windowOptions);
     }
-    catch (IOException error)
+    catch (Exception error) when (error is IOException or UnauthorizedAccessException)
     {
+        // A screenshot, a recorded frame or a report that cannot be written ends the run that was made for it.
         Console.Error.WriteLine(error.Message);
         return 1;
     }
@@ -161,10 +191,24 @@ static int RunHeadless(CommandLine options, string contentRoot)
 {
     var stress = options.Has("--stress") ? options.Int("--stress", 0, 1, 5000) : (int?)null;
     var range = options.LevelRange();
+    var reportFile = options.OutputFile("--report");
     if (options.Has("--runs"))
-        return RunBalance(options, contentRoot, range, stress);
-    var dataDirectory = options.Text("--data-dir") is { } given ? Path.GetFullPath(given) : Directory.CreateTempSubdirectory("top-cover-run-").FullName;
-    Directory.CreateDirectory(dataDirectory);
+        return RunBalance(options, contentRoot, range, stress, reportFile);
+    var given = options.Text("--data-dir");
+    var dataDirectory = given != null ? CommandLine.PrepareFolder("--data-dir", given) : Directory.CreateTempSubdirectory("top-cover-run-").FullName;
+    try
+    {
+        return RunBattle(options, contentRoot, range, stress, dataDirectory, reportFile);
+    }
+    finally
+    {
+        if (given == null)
+            RemoveFolder(dataDirectory);
+    }
+}
+
+static int RunBattle(CommandLine options, string contentRoot, (int First, int Last)? range, int? stress, string dataDirectory, string? reportFile)
+{
     using var dataLock = DataDirectoryLock.TryAcquire(dataDirectory, out var lockRefusal);
     if (dataLock == null)
     {
@@ -187,18 +231,14 @@ static int RunHeadless(CommandLine options, string contentRoot)
     var report = run.Run();
     var jsonOptions = new JsonSerializerOptions { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
     var json = range != null ? JsonSerializer.Serialize(new { levels = run.Reports }, jsonOptions) : JsonSerializer.Serialize(report, jsonOptions);
-    if (options.Text("--report") is { } reportFile)
-    {
-        AtomicFile.Write(reportFile, System.Text.Encoding.UTF8.GetBytes(json + "\n"));
-        Log.Info($"Report written to {Path.GetFullPath(reportFile)}");
-    }
+    var written = reportFile == null || WriteReport(reportFile, json);
     Console.WriteLine(json);
-    return 0;
+    return written ? 0 : 1;
 }
 
 // Each level of the range played --runs times from the same carried save; the JSON goes to --report (or to the
 // output when there is none), and the Markdown table always to the output.
-static int RunBalance(CommandLine options, string contentRoot, (int First, int Last)? range, int? stress)
+static int RunBalance(CommandLine options, string contentRoot, (int First, int Last)? range, int? stress, string? reportFile)
 {
     var runs = options.Int("--runs", 1, 1, 10_000);
     if (stress != null)
@@ -206,6 +246,24 @@ static int RunBalance(CommandLine options, string contentRoot, (int First, int L
     if (range == null && !options.Has("--level"))
         throw new ArgumentException("--runs needs the levels to play: --levels A-B (or --level N).");
     var first = range?.First ?? options.Int("--level", 1, 1, 10_000);
+    var given = options.Text("--data-dir");
+    // The campaign starts from the given player, or from a new one in an empty folder.
+    var dataDirectory = given != null ? CommandLine.ExistingOrMissingFolder("--data-dir", given) : Directory.CreateTempSubdirectory("top-cover-run-").FullName;
+    var workDirectory = Directory.CreateTempSubdirectory("top-cover-balance-").FullName;
+    try
+    {
+        return RunBalanceIn(options, contentRoot, range, first, runs, dataDirectory, workDirectory, reportFile);
+    }
+    finally
+    {
+        RemoveFolder(workDirectory);
+        if (given == null)
+            RemoveFolder(dataDirectory);
+    }
+}
+
+static int RunBalanceIn(CommandLine options, string contentRoot, (int First, int Last)? range, int first, int runs, string dataDirectory, string workDirectory, string? reportFile)
+{
     var balanceOptions = new BalanceRunOptions
     {
         FirstLevel = first,
@@ -214,23 +272,49 @@ static int RunBalance(CommandLine options, string contentRoot, (int First, int L
         Seed = options.Int("--seed", 1, int.MinValue, int.MaxValue),
         Seconds = options.Float("--seconds", 300f, 1f, 36_000f),
         // The given data directory is where the campaign starts; it is only copied, never written.
-        DataDirectory = options.Text("--data-dir") is { } given ? Path.GetFullPath(given) : Directory.CreateTempSubdirectory("top-cover-run-").FullName,
-        WorkDirectory = Directory.CreateTempSubdirectory("top-cover-balance-").FullName,
+        DataDirectory = dataDirectory,
+        WorkDirectory = workDirectory,
         ContentRoot = contentRoot,
         Autoplay = options.Has("--autoplay"),
         ControlType = options.ControlType(),
     };
     var report = new BalanceRun(balanceOptions).Run();
     var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase });
-    if (options.Text("--report") is { } reportFile)
-    {
-        AtomicFile.Write(reportFile, System.Text.Encoding.UTF8.GetBytes(json + "\n"));
-        Log.Info($"Report written to {Path.GetFullPath(reportFile)}");
-    }
+    var written = true;
+    if (reportFile != null)
+        written = WriteReport(reportFile, json);
     else
-    {
         Console.WriteLine(json);
-    }
     Console.Write(report.MarkdownTable());
-    return 0;
+    return written ? 0 : 1;
+}
+
+// A report that cannot be written is said plainly; the run's results are still printed.
+static bool WriteReport(string file, string json)
+{
+    try
+    {
+        AtomicFile.Write(file, System.Text.Encoding.UTF8.GetBytes(json + "\n"));
+        Log.Info($"Report written to {file}");
+        return true;
+    }
+    catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"Could not write the report {file}: {error.Message}");
+        return false;
+    }
+}
+
+// A temporary folder of this run; one that cannot be removed is left behind with a warning, not a crash.
+static void RemoveFolder(string folder)
+{
+    try
+    {
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
+    }
+    catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"Could not remove the temporary folder {folder}: {error.Message}");
+    }
 }

@@ -17,7 +17,7 @@ public static class FrameCapture
         try
         {
             if (!Raylib.ExportImage(image, path))
-                throw new IOException($"Could not write the screenshot {path}.");
+                throw new IOException($"Could not write the screenshot {path} (is the disk full, or the folder read-only?).");
         }
         finally
         {

@@ -2,6 +2,7 @@ using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
 using TopCover.Scenes;
 using TopCover.Scenes.Runs;
+using TopCover.Scenes.Ui;
 
 namespace TopCover.Desktop.Window;
 
@@ -10,19 +11,35 @@ public sealed class GameSession : IDisposable
 {
     private readonly World world;
     private readonly PlayerBot? bot;
+    private readonly GameContent? content;
+    private readonly ContentErrorScreen? errorScreen;
 
     public GameSession(WindowOptions options)
     {
+        // The checks make a world of their own, so they come first; the window shows a refused level's problems.
+        var check = options.StressUnits is null ? TopCover.Scenes.Content.ContentCheck.Of(options.ContentRoot) : null;
         // A person closes the drawn ad; the bot cannot see it, so for the bot the stand-in network's ads close by themselves.
         world = GameWorld.Create(options.DataDirectory, options.ContentRoot, options.Seed, ConsoleLogSink.Instance, adsCloseThemselves: options.Autoplay,
             storageWarnings: options.StorageWarnings);
+        if (check is { GameProblems.Count: > 0 } broken)
+        {
+            // Nothing of the game can be built; the screen of its problems is the whole scene.
+            foreach (var problem in broken.GameProblems)
+                Log.Error("The game cannot start: " + problem);
+            ContentRefused = true;
+            ContentErrorScreen? screen = null;
+            world.Scenes.Register(GameScene.BuildIndex, ContentErrorUi.RootName, _ => screen = ContentErrorUi.BuildAlone(broken.GameProblems));
+            world.Scenes.Load(GameScene.BuildIndex);
+            errorScreen = screen;
+            return;
+        }
         if (options.StressUnits is { } units)
         {
             StressLevel.Install(world, units, options.ControlType, options.Infrared, skipUpgradesScreen: !options.Autoplay);
         }
         else
         {
-            GameScene.Install(world, new GameSceneOptions
+            content = GameScene.Install(world, new GameSceneOptions
             {
                 ContentRoot = world.Content.RootDirectory,
                 LevelNumber = options.Level,
@@ -30,6 +47,7 @@ public sealed class GameSession : IDisposable
                 StartInInfrared = options.Infrared,
                 // A recording shows where the player (or the bot) touched.
                 DemonstrationCursor = options.RecordDirectory != null,
+                Check = check,
             });
         }
         world.Scenes.Load(GameScene.BuildIndex);
@@ -38,6 +56,12 @@ public sealed class GameSession : IDisposable
     }
 
     public World World => world;
+
+    /// <summary>The player chose to leave the game (from the screen of a refused level).</summary>
+    public bool QuitRequested => content is { QuitRequested: true } || errorScreen is { QuitRequested: true };
+
+    /// <summary>The content was too broken to start the game; the window showed why.</summary>
+    public bool ContentRefused { get; }
 
     /// <summary>One frame of <paramref name="seconds"/> of real time.</summary>
     public void Step(float seconds)

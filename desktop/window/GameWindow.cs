@@ -94,7 +94,8 @@ public static class GameWindow
             var drawn = Stopwatch.GetTimestamp();
             var allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
             frame++;
-            var done = (options.Frames is { } frames && frame >= frames)
+            var done = session.QuitRequested
+                || (options.Frames is { } frames && frame >= frames)
                 || (options.QuitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit);
             if (options.RecordDirectory is { } folder && frame % options.RecordEvery == 0)
                 FrameCapture.Save(Path.Combine(folder, $"frame_{frame:D5}.png"));
@@ -123,6 +124,6 @@ public static class GameWindow
             var (median, p99, counted) = times.Summary();
             Log.Info($"Frame times over {counted} frames: median {median} ms, p99 {p99} ms; drawing allocated {times.DrawAllocatedMean} bytes a frame; report written to {Path.GetFullPath(report)}");
         }
-        return 0;
+        return session.ContentRefused ? 1 : 0;
     }
 }

@@ -87,7 +87,14 @@ public sealed class InputReport : IDisposable
         var directory = Path.GetDirectoryName(Path.GetFullPath(file));
         if (!string.IsNullOrEmpty(directory))
             Directory.CreateDirectory(directory);
-        AtomicFile.Write(file, System.Text.Encoding.UTF8.GetBytes(json + "\n"));
+        try
+        {
+            AtomicFile.Write(file, System.Text.Encoding.UTF8.GetBytes(json + "\n"));
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"Could not write the input report {Path.GetFullPath(file)}: {error.Message}", error);
+        }
     }
 
     public void Dispose()

@@ -48,6 +48,21 @@ public sealed class GameContent
     /// <summary>How the weapon buttons and drags map to shots in every level of this run.</summary>
     public ShootController.ControlType ControlType { get; set; } = ShootController.ControlType.MachineGunShootAndAim;
 
+    /// <summary>The content checks made before the run, when it made them; their problems refuse what they concern.</summary>
+    public ContentCheck? Check { get; set; }
+
+    /// <summary>The problems of the level the current scene was to play, when the checks refused it; null while it plays.</summary>
+    public IReadOnlyList<ContentValidator.Problem>? RefusedLevel { get; set; }
+
+    /// <summary>Play this 1-based level instead of the stored one (a testing aid); a refused level's screen can step it back.</summary>
+    public int? LevelNumber { get; set; }
+
+    /// <summary>Set when the player chose to leave the game from a screen that offers it; the host closes.</summary>
+    public bool QuitRequested { get; set; }
+
+    /// <summary>The problems that refuse the level named <paramref name="name"/>; empty when it may be played.</summary>
+    public IReadOnlyList<ContentValidator.Problem> ProblemsOf(string name) => Check?.ProblemsOf(name) ?? [];
+
     /// <summary>Reads the balance from <paramref name="contentRoot"/> and makes the templates.</summary>
     public static GameContent Load(World world, string contentRoot) => new(world, GameBalance.Load(contentRoot, world));
 

@@ -26,15 +26,22 @@ public static class GameScene
     /// <summary>Registers the game scene and the level content with the world; call once per run.</summary>
     public static GameContent Install(World world, GameSceneOptions options)
     {
+        options.Check?.ThrowIfGameBroken();
         var content = GameContent.Load(world, options.ContentRoot);
         content.ControlType = options.ControlType;
+        content.Check = options.Check;
+        content.LevelNumber = options.LevelNumber;
         TouchInput.Of(world);
         KeyInput.Of(world);
         GameLayers.Configure(PhysicsWorld.Install(world));
         AnimationSystem.For(world);
         NavigationSystem.For(world);
-        world.Content.RegisterFolder(GameLevelData.ContentPrefix, GameBalance.LevelsFolder, ".json",
-            (name, _) => content.Levels.Build(content.Level(name[GameLevelData.ContentPrefix.Length..])));
+        world.Content.RegisterFolder(GameLevelData.ContentPrefix, GameBalance.LevelsFolder, ".json", (name, _) =>
+        {
+            var levelName = name[GameLevelData.ContentPrefix.Length..];
+            // A refused level places nothing; its screen says why once the level has loaded.
+            return content.ProblemsOf(levelName).Count > 0 ? SceneObject.CreateTemplate(name) : content.Levels.Build(content.Level(levelName));
+        });
         world.Scenes.Register(BuildIndex, SceneName, scene => Build(scene, content, options));
         return content;
     }
@@ -67,7 +74,9 @@ public static class GameScene
         new SceneObject("Vibration").AddComponent<MyTapTipController>();
         SoundObjects.BuildMusic();
         SoundObjects.BuildClicks();
-        Ui.GameUi.Build(scene, content);
+        var screens = Ui.GameUi.Build(scene, content);
+        var errorScreen = Ui.ContentErrorUi.Build(screens.Transform, content);
+        content.RefusedLevel = null;
         if (options.DemonstrationCursor)
             Ui.CursorVideoUi.Build(scene);
         var pools = new SceneObject("Ammo Pools");
@@ -79,12 +88,13 @@ public static class GameScene
         new SceneObject("Game Levels").AddComponent<GameLevelsController>(controller =>
         {
             controller.gameLevels = options.Levels ?? content.Balance.Levels;
-            if (options.LevelNumber is { } number)
+            if (content.LevelNumber is { } number)
             {
                 controller.forceLevelIndex = true;
                 controller.desiredLevelIndex = number - 1;
             }
             controller.onGameLevelLoad.Add(() => PrepareLevel(scene.World));
+            controller.onGameLevelLoad.Add(() => RefuseBrokenLevel(content, errorScreen));
         });
     }
 
@@ -103,6 +113,21 @@ public static class GameScene
         var skip = new SceneObject("Upgrades Screen Skip");
         skip.AddComponent<Runs.UpgradesScreenSkip>();
         skip.KeepAcrossLoads();
+    }
+
+    private static void RefuseBrokenLevel(GameContent content, Ui.ContentErrorScreen errorScreen)
+    {
+        var levels = GameLevelsController.Instance;
+        if (levels == null || levels.GameLevels.Length == 0)
+            return;
+        var level = levels.GameLevels[levels.CurrentGameLevelIndex];
+        var problems = content.ProblemsOf(level.Name);
+        if (problems.Count == 0)
+            return;
+        content.RefusedLevel = problems;
+        foreach (var problem in problems)
+            Platform.Diagnostics.Log.Error($"Level {levels.RealLevel} cannot be played: {problem}");
+        errorScreen.Show(problems);
     }
 
     // The ground of the placed level becomes the ground of navigation.

@@ -22,6 +22,12 @@ public sealed class GameSceneOptions
     /// <summary>Leave the run's first upgrades screen at once (the stress field in a window without the bot).</summary>
     public bool SkipFirstUpgradesScreen { get; init; }
 
+    /// <summary>
+    /// The content checks made before the world: a broken balance refuses the game, a broken level file its level.
+    /// Without them (tests that build a scene of their own) the files are only read.
+    /// </summary>
+    public TopCover.Scenes.Content.ContentCheck? Check { get; init; }
+
     /// <summary>The level sequence to play instead of the content's (a test field).</summary>
     public TopCover.Flow.GameLevelData[]? Levels { get; init; }
 }

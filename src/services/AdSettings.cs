@@ -39,15 +39,11 @@ public sealed class AdSettings
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(File.ReadAllBytes(file), ReadOptions);
+            document = JsonDocument.Parse(ContentFile.ReadJson(file), ReadOptions);
         }
         catch (JsonException error)
         {
             throw new ContentException(file, $"line {error.LineNumber + 1}, position {error.BytePositionInLine + 1}", "is not valid JSON.", error);
-        }
-        catch (IOException error)
-        {
-            throw new ContentException(file, "(file)", "cannot be read: " + error.Message, error);
         }
         using (document)
         {

@@ -79,6 +79,94 @@ public sealed class CommandLineRunTests
         Assert.DoesNotContain("| Level |", output, StringComparison.Ordinal);
     }
 
+    // Paths the game cannot use and levels it does not have: a usage error, said before any work, never a crash.
+    [Theory]
+    [InlineData("is a file, not a folder", "--headless", "--level", "2", "--seconds", "1", "--data-dir", "{file}")]
+    [InlineData("cannot be made", "--headless", "--level", "2", "--seconds", "1", "--data-dir", "{file}/data")]
+    [InlineData("names the file", "--headless", "--autoplay", "--levels", "1-2", "--runs", "1", "--seconds", "1", "--data-dir", "{file}")]
+    [InlineData("names the folder", "--headless", "--level", "2", "--seconds", "1", "--report", "{folder}")]
+    [InlineData("is a file, not a folder", "--headless", "--level", "2", "--seconds", "1", "--report", "{file}/report.json")]
+    [InlineData("each name may have at most 200", "--headless", "--level", "2", "--seconds", "1", "--report", "{folder}/{long}.json")]
+    [InlineData("too long a path", "--headless", "--level", "2", "--seconds", "1", "--data-dir", "{deep}")]
+    [InlineData("Level 16 is beyond the campaign, which has 15 levels", "--headless", "--level", "16", "--seconds", "1")]
+    [InlineData("Level 17 is beyond the campaign", "--headless", "--levels", "14-17", "--seconds", "1")]
+    [InlineData("Level 16 is beyond the campaign", "--headless", "--autoplay", "--levels", "15-16", "--runs", "1", "--seconds", "1")]
+    public void Unusable_paths_and_levels_exit_2_with_a_message(string problem, params string[] args)
+    {
+        var directory = Path.Combine(Path.GetTempPath(), "top-cover-tests", Guid.NewGuid().ToString("N"));
+        var file = Path.Combine(directory, "a-file");
+        Directory.CreateDirectory(directory);
+        File.WriteAllText(file, "not a folder");
+        var deep = Path.Combine(directory, string.Join('/', Enumerable.Repeat(new string('d', 150), 30)));
+        try
+        {
+            var (code, _, errors) = RunGame([.. args.Select(arg => arg.Replace("{file}", file, StringComparison.Ordinal).Replace("{folder}", directory, StringComparison.Ordinal)
+                .Replace("{deep}", deep, StringComparison.Ordinal).Replace("{long}", new string('r', 300), StringComparison.Ordinal))]);
+
+            Assert.Equal(2, code);
+            Assert.Contains(problem, errors, StringComparison.Ordinal);
+            Assert.DoesNotContain("Unhandled exception", errors, StringComparison.Ordinal);
+            Assert.DoesNotContain("   at ", errors, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_headless_run_of_a_broken_level_exits_1_naming_the_file_and_field()
+    {
+        using var content = new ContentFixture();
+        content.Edit("levels/Snow Ridge.json", "{\"type\": \"Bunker\", \"at\": [-14, -78]", "{\"type\": \"Bunkr\", \"at\": [-14, -78]");
+
+        var (code, _, errors) = RunGame("--headless", "--level", "12", "--seconds", "20", "--content", content.Root);
+
+        Assert.Equal(1, code);
+        Assert.Contains("Broken content: " + content.PathOf("levels/Snow Ridge.json") + ": buildings[3].type: names the unknown building type \"Bunkr\"", errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_folder_where_the_ad_settings_belong_is_broken_content_not_a_crash()
+    {
+        using var content = new ContentFixture();
+        File.Delete(content.PathOf("ads.json"));
+        Directory.CreateDirectory(content.PathOf("ads.json"));
+
+        var validated = RunGame("--validate-content", "--content", content.Root);
+        var played = RunGame("--headless", "--level", "2", "--seconds", "1", "--content", content.Root);
+
+        Assert.Equal(1, validated.Code);
+        Assert.Contains("ads.json: (file): is a folder, not a file", validated.Errors, StringComparison.Ordinal);
+        Assert.Equal(1, played.Code);
+        Assert.Contains("Broken content: " + content.PathOf("ads.json"), played.Errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Headless_runs_leave_no_temporary_folders_behind()
+    {
+        var temporary = Path.Combine(Path.GetTempPath(), "top-cover-tests", "tmp-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(temporary);
+        var environment = new Dictionary<string, string> { ["TMPDIR"] = temporary };
+        try
+        {
+            var runs = new[]
+            {
+                RunGame(environment, "--headless", "--level", "2", "--seconds", "2"),
+                RunGame(environment, "--headless", "--autoplay", "--levels", "1-2", "--runs", "2", "--seconds", "2"),
+                RunGame(environment, "--validate-content"),
+            };
+
+            Assert.All(runs, run => Assert.Equal(0, run.Code));
+            Assert.Empty(Directory.GetFileSystemEntries(temporary));
+        }
+        finally
+        {
+            Directory.Delete(temporary, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_balance_run_writes_its_report_and_prints_the_table()
     {
@@ -114,9 +202,13 @@ public sealed class CommandLineRunTests
         }
     }
 
-    private static (int Code, string Output, string Errors) RunGame(params string[] args)
+    private static (int Code, string Output, string Errors) RunGame(params string[] args) => RunGame(new Dictionary<string, string>(), args);
+
+    private static (int Code, string Output, string Errors) RunGame(Dictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "top-cover.dll"));
         foreach (var arg in args)
             start.ArgumentList.Add(arg);

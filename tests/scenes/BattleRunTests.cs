@@ -1,6 +1,10 @@
 using TopCover.Flow;
+using TopCover.Platform.Analytics;
 using TopCover.Platform.Diagnostics;
+using TopCover.Scenes.Content;
 using TopCover.Scenes.Runs;
+using TopCover.Scenes.Ui;
+using TopCover.Ui;
 using TopCover.Units;
 using TopCover.Weapons;
 
@@ -196,6 +200,95 @@ public sealed class BattleRunTests : IDisposable
         Assert.Equal((0, 1), (GameLevelsController.Instance!.CurrentGameLevelIndex, GameLevelsController.Instance.RealLevel));
         // The tutorial has no upgrades screen: the saved money goes into its battle as it is.
         Assert.Equal(savedMoney, report.MoneyAfterUpgrades);
+    }
+
+    [Fact]
+    public void A_campaign_whose_analytics_cannot_be_written_still_pays_each_win_once_and_finishes()
+    {
+        var directory = Path.Combine(dataDirectory, "no-analytics");
+        // A folder where the analytics file belongs: every write of it fails.
+        Directory.CreateDirectory(Path.Combine(directory, LocalAnalyticsSink.FileName));
+        var log = new RecordingLogSink();
+        using var run = new BattleRun(new BattleRunOptions { Level = 2, LastLevel = 2, Seconds = 240f, DataDirectory = directory, ContentRoot = content.Root }, log);
+
+        var report = run.Run();
+
+        Assert.Equal("win", Assert.Single(run.Reports).Outcome);
+        Assert.True(report.GameSeconds < 240, $"the run took {report.GameSeconds} s of game time");
+        Assert.Equal(220, run.Content.SaveData.money);
+        Assert.Equal(UIController.CurrentScreen.Win, UIController.instance!.ShownScreen);
+        Assert.Single(log.Messages(LogLevel.Warning), message => message.Contains(LocalAnalyticsSink.FileName, StringComparison.Ordinal));
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_broken_level_is_refused_when_it_is_reached_naming_the_file_and_field()
+    {
+        content.Write("levels/Walk.json", FixtureLevels.Walk.Replace("\"Base Door\"", "\"Base Dor\"", StringComparison.Ordinal));
+        using var run = new BattleRun(Options(level: 2), new RecordingLogSink());
+
+        var error = Assert.Throws<ContentRefusedException>(() => run.Run());
+
+        var problem = Assert.Single(error.Problems);
+        Assert.EndsWith("Walk.json", problem.File, StringComparison.Ordinal);
+        Assert.Equal("buildings[0].type", problem.Field);
+        Assert.Contains("Walk.json: buildings[0].type: names the unknown building type \"Base Dor\"", error.Message, StringComparison.Ordinal);
+        // Nothing of the level was placed, so nothing fought and nothing was paid.
+        Assert.Equal(0, run.Content.SaveData.money);
+        Assert.Null(run.World.FindFirst<LevelManager>());
+    }
+
+    // A chosen level (--level) steps back to the one before; a campaign's stored progression steps back a level.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_screen_of_a_refused_level_names_its_problem_and_goes_back_to_the_level_before(bool campaign)
+    {
+        content.Write("levels/Walk.json", FixtureLevels.Walk.Replace("[0, -30], [0, -10]", "[0, -30], [0, \"ten\"]", StringComparison.Ordinal));
+        var options = Options(level: 2);
+        using var run = new BattleRun(campaign ? new BattleRunOptions { Level = 2, LastLevel = 2, DataDirectory = options.DataDirectory, ContentRoot = content.Root } : options, new RecordingLogSink());
+        run.Start();
+        run.World.Step(BattleRunOptions.FrameSeconds);
+        var screen = UIController.instance!.GetComponentInChildren<ContentErrorScreen>(includeInactive: true)!;
+
+        Assert.NotNull(run.Content.RefusedLevel);
+        Assert.True(screen.panel!.ActiveSelf);
+        Assert.Contains("Walk.json: path[1][1]: must be a number", screen.details!.Value, StringComparison.Ordinal);
+        Assert.True(screen.backButton!.ActiveSelf);
+
+        screen.Back();
+        run.World.Step(BattleRunOptions.FrameSeconds);
+
+        Assert.Null(run.Content.RefusedLevel);
+        Assert.Equal((0, 1), (GameLevelsController.Instance!.CurrentGameLevelIndex, GameLevelsController.Instance.RealLevel));
+        Assert.NotNull(run.World.FindFirst<LevelManager>());
+    }
+
+    [Fact]
+    public void A_tap_on_quit_on_the_screen_of_a_refused_level_asks_the_host_to_close()
+    {
+        content.Write("levels/Walk.json", FixtureLevels.Walk.Replace("\"Base Door\"", "\"Base Dor\"", StringComparison.Ordinal));
+        using var run = new BattleRun(Options(level: 2), new RecordingLogSink());
+        run.Start();
+        UIController.instance!.GetComponent<TopCover.Platform.Ui.Canvas>()!.SetScreenSize(1280, 720);
+        run.World.Step(BattleRunOptions.FrameSeconds);
+        var touches = TopCover.Platform.Input.TouchInput.Of(run.World);
+
+        // The quit button sits 190 px right of the centre and 220 px below it, counted from the bottom-left corner.
+        touches.Begin(0, new System.Numerics.Vector2(830f, 140f));
+        run.World.Step(BattleRunOptions.FrameSeconds);
+        touches.End(0);
+        run.World.Step(BattleRunOptions.FrameSeconds);
+
+        Assert.True(run.Content.QuitRequested);
+    }
+
+    [Fact]
+    public void A_level_past_the_campaign_is_refused_rather_than_wrapped_round()
+    {
+        var error = Assert.Throws<ArgumentException>(() => new BattleRun(Options(level: 4), new RecordingLogSink()));
+
+        Assert.Contains("Level 4 is beyond the campaign, which has 3 levels", error.Message, StringComparison.Ordinal);
     }
 
     private BattleRunOptions Options(int level, float seconds = 240f, string? contentRoot = null) => new()

@@ -90,6 +90,110 @@ public sealed class ContentValidationTests
         Assert.Contains(message, problem.Message, StringComparison.Ordinal);
     }
 
+    // Each row gives one number the game cannot play; the problem names the file, the field and the range.
+    [Theory]
+    // Soldiers that cannot be killed, cannot shoot or cannot be stopped.
+    [InlineData("balance/units.json", "\"hp\": 30, \"detectSight\": 34", "\"detectSight\": 34", "units.json", "units[0].stats.hp", "is missing; it must be between 1 and 1000000")]
+    [InlineData("balance/units.json", "\"hp\": 30, \"detectSight\": 34", "\"hp\": 0, \"detectSight\": 34", "units.json", "units[0].stats.hp", "must be between 1 and 1000000, not 0")]
+    [InlineData("balance/units.json", "\"hp\": 30, \"detectSight\": 34", "\"hp\": -40, \"detectSight\": 34", "units.json", "units[0].stats.hp", "must be between 1 and 1000000, not -40")]
+    [InlineData("balance/units.json", "\"range\": 22, \"fireRate\": 1.6", "\"range\": -3, \"fireRate\": 1.6", "units.json", "units[0].stats.range", "must be between 0 and 1000, not -3")]
+    [InlineData("balance/units.json", "\"fireRate\": 1.6", "\"fireRate\": 0", "units.json", "units[0].stats.fireRate", "must be above 0 (and at most 60) for a soldier with damage 4")]
+    [InlineData("balance/units.json", "\"fireRate\": 1.6", "\"fireRate\": -2", "units.json", "units[0].stats.fireRate", "must be between 0 and 60, not -2")]
+    [InlineData("balance/units.json", "\"fireRate\": 1.6", "\"fireRate\": 1e30", "units.json", "units[0].stats.fireRate", "must be between 0 and 60, not 1e30")]
+    [InlineData("balance/units.json", "\"movementSpeed\": 3.0, \"carryAmount\": 0", "\"movementSpeed\": -1, \"carryAmount\": 0", "units.json", "units[0].stats.movementSpeed", "must be between 0 and 50, not -1")]
+    [InlineData("balance/units.json", "\"movementSpeed\": 3.0, \"carryAmount\": 0", "\"movementSpeed\": 1000000, \"carryAmount\": 0", "units.json", "units[0].stats.movementSpeed", "must be between 0 and 50, not 1000000")]
+    [InlineData("balance/units.json", "\"damage\": 4, \"damageArea\": 0", "\"damage\": 4, \"damageArea\": 1e30", "units.json", "units[0].stats.damageArea", "must be between 0 and 100, not 1e30")]
+    [InlineData("balance/units.json", "\"carryAmount\": 4", "\"carryAmount\": 100000", "units.json", "units[1].stats.carryAmount", "must be between 0 and 20, not 100000")]
+    [InlineData("balance/units.json", "\"range\": 22, \"fireRate\": 1.6", "\"range\": 0, \"fireRate\": 1.6", "units.json", "units[0].stats.range", "must be above 0 (and at most 1000) for a soldier that fires or carries troops")]
+    [InlineData("balance/units.json", "\"range\": 18, \"fireRate\": 0", "\"fireRate\": 0", "units.json", "units[1].stats.range", "must be above 0 (and at most 1000) for a soldier that fires or carries troops")]
+    // Buildings.
+    [InlineData("balance/buildings.json", "\"stats\": {\"hp\": 500}", "\"stats\": {}", "buildings.json", "buildings[2].stats.hp", "is missing; it must be between 1 and 1000000")]
+    [InlineData("balance/buildings.json", "\"destroyedDamageArea\": 6", "\"destroyedDamageArea\": 1e30", "buildings.json", "buildings[0].stats.destroyedDamageArea", "must be between 0 and 100, not 1e30")]
+    [InlineData("balance/buildings.json", "\"fireDamage\": 5, \"fireRate\": 1.5", "\"fireDamage\": 5, \"fireRate\": 0", "buildings.json", "buildings[1].stats.fireRate", "must be above 0 (and at most 60) for a building with fireDamage 5")]
+    [InlineData("balance/buildings.json", "\"range\": 28, \"fireDamage\": 5", "\"range\": 0, \"fireDamage\": 5", "buildings.json", "buildings[1].stats.range", "must be above 0 (and at most 1000) for a building with fireDamage 5")]
+    [InlineData("balance/buildings.json", "\"size\": [3, 7, 3]", "\"size\": [3, 1e30, 3]", "buildings.json", "buildings[0].size[1]", "must be between 0.1 and 200")]
+    // Projectiles and money.
+    [InlineData("balance/ammo.json", "\"speed\": 70, \"liveTime\": 1.0", "\"speed\": 1e30, \"liveTime\": 1.0", "ammo.json", "ammo[0].speed", "must be between 0.1 and 1000")]
+    [InlineData("balance/prizes.json", "[100, 200, 300]", "[100, 200000000, 300]", "prizes.json", "prizes[1]", "must be between 0 and 100000000, not 200000000")]
+    [InlineData("balance/upgrades.json", "{\"price\": 100, \"troopStats\"", "{\"price\": 500000000, \"troopStats\"", "upgrades.json", "troopsUpgrades[0].price", "must be between 0 and 100000000, not 500000000")]
+    // Upgrade steps that overflow or carry a stat past what the game plays.
+    [InlineData("balance/upgrades.json", "\"unitStats\": {\"hp\": 8}}}", "\"unitStats\": {\"hp\": 2147483647}}}", "upgrades.json", "troopsUpgrades[0].troopStats.unitStats.hp", "must be between -1000000 and 1000000, not 2147483647")]
+    [InlineData("balance/upgrades.json", "\"unitStats\": {\"hp\": 8}}}", "\"unitStats\": {\"hp\": 999999}}}", "upgrades.json", "troopsUpgrades[0].troopStats.unitStats.hp", "takes the troops' hp to 1000059 (it starts at 60); it must stay at most 1000000")]
+    [InlineData("balance/upgrades.json", "\"numberOfUnits\": 1, \"unitStats\"", "\"numberOfUnits\": 196, \"unitStats\"", "upgrades.json", "troopsUpgrades[0].troopStats.numberOfUnits", "takes the troops' numberOfUnits to 201 (it starts at 5); it must stay at most 200")]
+    // A squad of nobody.
+    [InlineData("balance/starting-stats.json", "\"numberOfUnits\": 5", "\"numberOfUnits\": -3", "starting-stats.json", "startingTroopStats.numberOfUnits", "must be between 0 and 200, not -3")]
+    [InlineData("balance/starting-stats.json", "\"numberOfUnits\": 5", "\"numberOfUnits\": 0", "starting-stats.json", "startingTroopStats.numberOfUnits", "is 0; it must be above 0")]
+    // The gun camera and the level's things.
+    [InlineData("levels/Second.json", "\"spawnRandom\": 2.5", "\"camera\": {\"fieldOfView\": 0}, \"spawnRandom\": 2.5", "Second.json", "camera.fieldOfView", "must be between 1 and 179, not 0")]
+    [InlineData("levels/Second.json", "\"spawnRandom\": 2.5", "\"camera\": {\"minTurnAngle\": -5, \"maxTurnAngle\": -20}, \"spawnRandom\": 2.5", "Second.json", "camera.minTurnAngle", "makes minTurnAngle (-5) greater than maxTurnAngle (-20)")]
+    [InlineData("levels/Second.json", "\"spawnRandom\": 2.5", "\"camera\": {\"minTurnAngle\": 0}, \"spawnRandom\": 2.5", "Second.json", "camera.minTurnAngle", "makes minTurnAngle (0) greater than maxTurnAngle (-8)")]
+    [InlineData("levels/Second.json", "{\"type\": \"Rifleman\", \"at\": [10, 0]}", "{\"type\": \"Rifleman\", \"at\": [10, 5000, 0]}", "Second.json", "enemies[0].at[1]", "must be between -1000 and 1000")]
+    [InlineData("levels/Second.json", "{\"kind\": \"rock\", \"at\": [-10, 24]}", "{\"kind\": \"rock\", \"at\": [-10, 24], \"size\": [3, 1e30, 2]}", "Second.json", "scenery[0].size[1]", "must be between 0.05 and 200")]
+    // The ad settings are content too.
+    [InlineData("ads.json", "\"androidInterstitialId\": \"local-interstitial\",", "", "ads.json", "androidInterstitialId", "is missing")]
+    public void A_number_the_game_cannot_play_is_refused_with_its_range(string file, string find, string replace, string reportedFile, string field, string message)
+    {
+        using var content = SmallContent();
+        content.Edit(file, find, replace);
+        using var test = new TestWorld();
+
+        var problem = Assert.Single(ContentValidator.Validate(test.World, content.Root).Problems);
+
+        Assert.EndsWith(reportedFile, problem.File, StringComparison.Ordinal);
+        Assert.Equal(field, problem.Field);
+        Assert.Contains(message, problem.Message, StringComparison.Ordinal);
+    }
+
+    // A list far longer than any level needs would make the level load for ever or eat the memory. The level
+    // already holds three pieces of scenery and two enemies.
+    [Theory]
+    [InlineData("scenery", "{\"kind\": \"crate\", \"at\": [-25, -45]}", 2998, "holds 3001 items; it may hold at most 3000")]
+    [InlineData("enemies", "{\"type\": \"Rifleman\", \"at\": [10, 0]}", 999, "holds 1001 items; it may hold at most 1000")]
+    public void A_level_list_past_its_limit_is_refused(string list, string item, int added, string message)
+    {
+        using var content = SmallContent();
+        content.Edit("levels/Second.json", $"\"{list}\": [", $"\"{list}\": [" + string.Concat(Enumerable.Repeat(item + ", ", added)));
+        using var test = new TestWorld();
+
+        var problem = Assert.Single(ContentValidator.Validate(test.World, content.Root).Problems);
+
+        Assert.EndsWith("Second.json", problem.File, StringComparison.Ordinal);
+        Assert.Equal(list, problem.Field);
+        Assert.Contains(message, problem.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_file_may_start_with_a_byte_order_mark()
+    {
+        using var content = SmallContent();
+        foreach (var file in Directory.GetFiles(content.Root, "*.json", SearchOption.AllDirectories))
+            File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(file)]);
+        using var test = new TestWorld();
+
+        Assert.Empty(ContentValidator.Validate(test.World, content.Root).Problems);
+    }
+
+    [Fact]
+    public void A_folder_where_the_ad_settings_belong_is_a_problem_not_a_crash()
+    {
+        using var content = SmallContent();
+        File.Delete(content.PathOf("ads.json"));
+        Directory.CreateDirectory(content.PathOf("ads.json"));
+        using var test = new TestWorld();
+
+        var problem = Assert.Single(ContentValidator.Validate(test.World, content.Root).Problems);
+
+        Assert.EndsWith("ads.json", problem.File, StringComparison.Ordinal);
+        Assert.Contains("is a folder", problem.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_camera_value_has_a_range_that_holds_its_default()
+    {
+        foreach (var (name, value) in TopCover.Scenes.Templates.CameraRig.Defaults)
+            Assert.True(LevelFile.CameraRanges[name].Contains(value), $"{name} = {value} is outside its range");
+    }
+
     [Fact]
     public void Something_placed_on_top_of_a_building_stands_on_it_not_in_it()
     {

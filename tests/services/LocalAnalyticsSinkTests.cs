@@ -1,5 +1,7 @@
 using System.Text.Json;
 using TopCover.Platform.Analytics;
+using TopCover.Platform.Diagnostics;
+using TopCover.Tests.Support;
 
 namespace TopCover.Tests.Services;
 
@@ -35,6 +37,25 @@ public sealed class LocalAnalyticsSinkTests : IDisposable
         Assert.Equal(["level_number", "level_name"], parameters.Select(p => p.Name));
         Assert.Equal(3, parameters[0].Value.GetInt32());
         Assert.Equal("3_name \"quoted\"", parameters[1].Value.GetString());
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_warns_once_and_the_game_goes_on()
+    {
+        using var test = new TestWorld();
+        var file = Path.Combine(directory, LocalAnalyticsSink.FileName);
+        // A folder in the file's place cannot be appended to, whoever runs the game.
+        Directory.CreateDirectory(file);
+        var sink = new LocalAnalyticsSink(directory);
+
+        for (var i = 0; i < 3; i++)
+            sink.Activate(firstActivationAsUpdate: true);
+        var warnings = test.LogSink.Messages(LogLevel.Warning).ToList();
+        Directory.Delete(file);
+        sink.Activate(firstActivationAsUpdate: true);
+
+        Assert.Contains(LocalAnalyticsSink.FileName, Assert.Single(warnings), StringComparison.Ordinal);
+        Assert.Single(File.ReadAllLines(file));
     }
 
     [Fact]

@@ -5,7 +5,9 @@ namespace TopCover.Platform.Analytics;
 
 /// <summary>
 /// The analytics stand-in of the desktop game: each sent event becomes one JSON line in a file, so a player
-/// or tester can read exactly what the game reported. Nothing leaves the machine.
+/// or tester can read exactly what the game reported. Nothing leaves the machine. A file that cannot be written
+/// (a full disk, no permission, a folder in its place) costs the lines, never the game: one warning, then quiet
+/// until a write works again.
 /// </summary>
 public sealed class LocalAnalyticsSink : IAnalyticsSink
 {
@@ -13,6 +15,7 @@ public sealed class LocalAnalyticsSink : IAnalyticsSink
 
     private readonly List<string> buffer = [];
     private readonly Func<DateTimeOffset> clock;
+    private bool failing;
 
     public LocalAnalyticsSink(string dataDirectory, Func<DateTimeOffset>? clock = null)
     {
@@ -65,11 +68,14 @@ public sealed class LocalAnalyticsSink : IAnalyticsSink
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             File.AppendAllText(FilePath, text.ToString(), new UTF8Encoding(false));
+            failing = false;
         }
-        catch (IOException error)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
             // Losing an analytics line must never stop the game.
-            Diagnostics.Log.Warning($"Could not write analytics to '{FilePath}': {error.Message}");
+            if (!failing)
+                Diagnostics.Log.Warning($"Could not write analytics to '{FilePath}' ({error.Message.TrimEnd('.')}); events are dropped until it can be written again.");
+            failing = true;
         }
     }
 

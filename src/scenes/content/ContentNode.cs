@@ -41,15 +41,11 @@ public readonly struct ContentNode
     {
         try
         {
-            return JsonDocument.Parse(System.IO.File.ReadAllBytes(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return JsonDocument.Parse(ContentFile.ReadJson(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException error)
         {
             throw new ContentException(file, $"line {error.LineNumber + 1}", "is not valid JSON: " + error.Message, error);
-        }
-        catch (IOException error)
-        {
-            throw new ContentException(file, "(file)", "cannot be read: " + error.Message, error);
         }
     }
 
@@ -132,6 +128,9 @@ public readonly struct ContentNode
         return value;
     }
 
+    /// <summary>How far above or below the ground a point written [x, y, z] may be, metres.</summary>
+    public static readonly StatRange PointHeight = new("y", -1000, 1000);
+
     /// <summary>A ground position written [x, z], or a point written [x, y, z].</summary>
     public Vector3 AsPoint(out bool hasHeight)
     {
@@ -141,7 +140,7 @@ public readonly struct ContentNode
         var items = Items();
         hasHeight = count == 3;
         return count == 3
-            ? new Vector3(items[0].AsFloat(), items[1].AsFloat(), items[2].AsFloat())
+            ? new Vector3(items[0].AsFloat(), items[1].AsFloat((float)PointHeight.Min, (float)PointHeight.Max), items[2].AsFloat())
             : new Vector3(items[0].AsFloat(), 0f, items[1].AsFloat());
     }
 
@@ -152,6 +151,24 @@ public readonly struct ContentNode
             throw Error("must be [x, y, z]");
         var items = Items();
         return new Vector3(items[0].AsFloat(), items[1].AsFloat(), items[2].AsFloat());
+    }
+
+    /// <summary>A vector written [x, y, z] whose every axis lies in <paramref name="range"/>.</summary>
+    public Vector3 AsVector3(StatRange range)
+    {
+        if (ArrayLength() != 3)
+            throw Error("must be [x, y, z]");
+        var items = Items();
+        var (min, max) = ((float)range.Min, (float)range.Max);
+        return new Vector3(items[0].AsFloat(min, max), items[1].AsFloat(min, max), items[2].AsFloat(min, max));
+    }
+
+    /// <summary>The items of a list that may hold at most <paramref name="max"/> of them.</summary>
+    public ContentNode[] Items(int max)
+    {
+        if (ArrayLength() > max)
+            throw Error($"holds {Element.GetArrayLength()} items; it may hold at most {max}");
+        return Items();
     }
 
     public ContentNode[] Items()
@@ -180,6 +197,8 @@ public readonly struct ContentNode
     public bool Bool(string name, bool defaultValue) => TryChild(name, out var child) ? child.AsBool() : defaultValue;
 
     public ContentNode[] Items(string name) => TryChild(name, out var child) ? child.Items() : [];
+
+    public ContentNode[] Items(string name, int max) => TryChild(name, out var child) ? child.Items(max) : [];
 
     private int ArrayLength()
     {

@@ -1,5 +1,6 @@
 using TopCover.Platform.Content;
 using TopCover.Platform.Core;
+using TopCover.Services;
 
 namespace TopCover.Scenes.Content;
 
@@ -7,7 +8,7 @@ namespace TopCover.Scenes.Content;
 /// Checks every content file and what designers most often break across files: a level without its file, a
 /// prize missing for a level, upgrade tracks that fall or drive a stat to nothing, carriers that carry
 /// themselves, the tutorial without its tower or gate, things standing inside each other, a route that no
-/// soldier can follow.
+/// soldier can follow, and the ad settings.
 /// </summary>
 public static class ContentValidator
 {
@@ -24,6 +25,14 @@ public static class ContentValidator
     public static Result Validate(World world, string contentRoot)
     {
         var problems = new List<Problem>();
+        try
+        {
+            AdSettings.FromContent(contentRoot);
+        }
+        catch (ContentException error)
+        {
+            problems.Add(new Problem(error.File, error.Field, error.Problem));
+        }
         GameBalance balance;
         try
         {

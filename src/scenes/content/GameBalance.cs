@@ -17,6 +17,21 @@ public sealed class GameBalance
     public const string SequenceFile = "sequence.json";
     public const string AllyTypeName = "Ally";
 
+    /// <summary>The most steps a track may have; the upgrades screen shows a track's level as a number.</summary>
+    public const int MaxUpgradeSteps = 100;
+
+    /// <summary>The most types of a kind (projectiles, soldiers, buildings) a balance file may define.</summary>
+    public const int MaxTypes = 100;
+
+    /// <summary>The most levels the sequence may hold.</summary>
+    public const int MaxLevels = 1000;
+
+    /// <summary>The least and largest size of a building along each axis, metres.</summary>
+    public static readonly StatRange BuildingSize = new("size", 0.1, 200);
+
+    /// <summary>How far a building's muzzle may sit from its foot along each axis, metres.</summary>
+    public static readonly StatRange ShootPointOffset = new("shootPoint", -200, 200);
+
     private GameBalance(string root)
     {
         Root = root;
@@ -71,7 +86,7 @@ public sealed class GameBalance
     {
         var file = Open(BalanceFolder, "ammo.json");
         file.AllowOnly("ammo");
-        foreach (var item in file.Child("ammo").Items())
+        foreach (var item in file.Child("ammo").Items(MaxTypes))
         {
             item.AllowOnly("name", "speed", "liveTime", "radius", "areaFloor", "look");
             var name = item.String("name");
@@ -102,7 +117,7 @@ public sealed class GameBalance
         var file = Open(BalanceFolder, "units.json");
         file.AllowOnly("ally", "units");
         Ally = ReadUnitType(file.Child("ally"), AllyTypeName, world, withStats: false);
-        foreach (var item in file.Child("units").Items())
+        foreach (var item in file.Child("units").Items(MaxTypes))
         {
             var name = item.String("name");
             if (Units.ContainsKey(name) || name == AllyTypeName)
@@ -154,6 +169,12 @@ public sealed class GameBalance
         var modelName = item.TryChild("model", out var model) ? model.AsString() : "soldier";
         if (stats.carryAmount > 0 && carries == null)
             throw item.Child("stats").Error("carries troops (carryAmount above 0) but the type has no \"carries\"");
+        // A soldier with damage fires at its fire rate; at 0 it would aim for ever and never shoot.
+        // A soldier that shoots or drops troops does so once its enemy is in range; with no range it never would.
+        if (withStats && (stats.damage > 0 || stats.carryAmount > 0) && stats.range <= 0f)
+            throw FieldError(item.Child("stats"), "range", $"must be above 0 (and at most {Show(BalanceReader.RangeOf(BalanceReader.UnitStatsRanges, "range").Max)}) for a soldier that fires or carries troops; it would never find its enemy in range");
+        if (withStats && stats.damage > 0 && stats.fireRate <= 0f)
+            throw FieldError(item.Child("stats"), "fireRate", $"must be above 0 (and at most {Show(BalanceReader.RangeOf(BalanceReader.UnitStatsRanges, "fireRate").Max)}) for a soldier with damage {stats.damage}; give damage 0 to a type that never fires");
         return new UnitType(
             name,
             asset,
@@ -170,7 +191,7 @@ public sealed class GameBalance
     {
         var file = Open(BalanceFolder, "buildings.json");
         file.AllowOnly("buildings");
-        foreach (var item in file.Child("buildings").Items())
+        foreach (var item in file.Child("buildings").Items(MaxTypes))
         {
             item.AllowOnly("name", "model", "ammo", "size", "shootPoint", "blastFloor", "stats");
             var name = item.String("name");
@@ -188,15 +209,17 @@ public sealed class GameBalance
             {
                 throw item.Error("fires (fireDamage above 0) but has no \"ammo\"");
             }
-            var size = item.Child("size").AsVector3();
-            if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f)
-                throw item.Child("size").Error("must be positive on every axis");
+            if (stats.fireDamage > 0 && stats.fireRate <= 0f)
+                throw FieldError(item.Child("stats"), "fireRate", $"must be above 0 (and at most {Show(BalanceReader.RangeOf(BalanceReader.BuildingStatsRanges, "fireRate").Max)}) for a building with fireDamage {stats.fireDamage}; give fireDamage 0 to a building that never fires");
+            if (stats.fireDamage > 0 && stats.range <= 0f)
+                throw FieldError(item.Child("stats"), "range", $"must be above 0 (and at most {Show(BalanceReader.RangeOf(BalanceReader.BuildingStatsRanges, "range").Max)}) for a building with fireDamage {stats.fireDamage}; it would never find a target");
+            var size = item.Child("size").AsVector3(BuildingSize);
             Buildings[name] = new BuildingType(
                 DataAsset.Create<Building>(name, world, building => building.buildingStats = stats),
                 item.TryChild("model", out var model) ? model.AsString() : "tower",
                 ammo,
                 size,
-                item.TryChild("shootPoint", out var shootPoint) ? shootPoint.AsVector3() : new System.Numerics.Vector3(0f, size.Y * 0.8f, 0f),
+                item.TryChild("shootPoint", out var shootPoint) ? shootPoint.AsVector3(ShootPointOffset) : new System.Numerics.Vector3(0f, size.Y * 0.8f, 0f),
                 item.Float("blastFloor", 0.3f, 0f, 1f));
         }
     }
@@ -204,7 +227,7 @@ public sealed class GameBalance
     private static StartingStats ReadStartingStats(ContentNode file, World world)
     {
         file.AllowOnly("startingMoney", "startingTroopStats", "startingMachineGunStats", "startingMissileStats");
-        var money = file.Int("startingMoney", 0, int.MaxValue);
+        var money = file.Int("startingMoney", (int)BalanceReader.MoneyRange.Min, (int)BalanceReader.MoneyRange.Max);
         var troops = BalanceReader.TroopStats(file.Child("startingTroopStats"));
         var machineGun = BalanceReader.MachineGunStats(file.Child("startingMachineGunStats"));
         var missile = BalanceReader.MissileStats(file.Child("startingMissileStats"));
@@ -221,22 +244,22 @@ public sealed class GameBalance
     {
         file.AllowOnly("troopsUpgrades", "machineGunUpgrades", "missileUpgrades");
         var troops = new List<UpgradeSystem.TroopsUpgrade>();
-        foreach (var item in file.Items("troopsUpgrades"))
+        foreach (var item in file.Items("troopsUpgrades", MaxUpgradeSteps))
         {
             item.AllowOnly("price", "troopStats");
-            troops.Add(new UpgradeSystem.TroopsUpgrade { price = item.Int("price", 0, int.MaxValue), troopStats = BalanceReader.TroopStats(item.Child("troopStats")) });
+            troops.Add(new UpgradeSystem.TroopsUpgrade { price = Price(item), troopStats = BalanceReader.TroopStats(item.Child("troopStats"), asStep: true) });
         }
         var machineGun = new List<UpgradeSystem.MachineGunUpgrade>();
-        foreach (var item in file.Items("machineGunUpgrades"))
+        foreach (var item in file.Items("machineGunUpgrades", MaxUpgradeSteps))
         {
             item.AllowOnly("price", "machineGunStats");
-            machineGun.Add(new UpgradeSystem.MachineGunUpgrade { price = item.Int("price", 0, int.MaxValue), machineGunStats = BalanceReader.MachineGunStats(item.Child("machineGunStats")) });
+            machineGun.Add(new UpgradeSystem.MachineGunUpgrade { price = Price(item), machineGunStats = BalanceReader.MachineGunStats(item.Child("machineGunStats"), asStep: true) });
         }
         var missile = new List<UpgradeSystem.MissileUpgrade>();
-        foreach (var item in file.Items("missileUpgrades"))
+        foreach (var item in file.Items("missileUpgrades", MaxUpgradeSteps))
         {
             item.AllowOnly("price", "missileStats");
-            missile.Add(new UpgradeSystem.MissileUpgrade { price = item.Int("price", 0, int.MaxValue), missileStats = BalanceReader.MissileStats(item.Child("missileStats")) });
+            missile.Add(new UpgradeSystem.MissileUpgrade { price = Price(item), missileStats = BalanceReader.MissileStats(item.Child("missileStats"), asStep: true) });
         }
         return DataAsset.Create<UpgradeSystem>("UpgradeSystem", world, upgrades =>
         {
@@ -246,19 +269,27 @@ public sealed class GameBalance
         });
     }
 
+    private static int Price(ContentNode step) => step.Int("price", (int)BalanceReader.MoneyRange.Min, (int)BalanceReader.MoneyRange.Max);
+
+    private static string Show(double value) => StatRange.Show(value);
+
+    // The field may be left out (it is then 0), so the problem is placed by name rather than by its value.
+    private static ContentException FieldError(ContentNode record, string field, string problem) =>
+        new(record.File, record.Path + "." + field, problem);
+
     private static LevelPrizes ReadPrizes(ContentNode file, World world)
     {
         file.AllowOnly("prizes");
         var prizes = new List<int>();
-        foreach (var item in file.Child("prizes").Items())
-            prizes.Add(item.AsInt(0));
+        foreach (var item in file.Child("prizes").Items(MaxLevels))
+            prizes.Add(item.AsInt((int)BalanceReader.MoneyRange.Min, (int)BalanceReader.MoneyRange.Max));
         return DataAsset.Create<LevelPrizes>("LevelPrizes", world, asset => asset.prizes = prizes);
     }
 
     private static GameLevelData[] ReadSequence(ContentNode file, World world)
     {
         file.AllowOnly("levels");
-        var items = file.Child("levels").Items();
+        var items = file.Child("levels").Items(MaxLevels);
         if (items.Length == 0)
             throw file.Child("levels").Error("must name at least one level");
         var levels = new GameLevelData[items.Length];

@@ -14,6 +14,40 @@ public static class LevelFile
     public const float HillSampleSpacing = 2f;
     public const int MaxSamplesPerSide = 1025;
 
+    // How many of each a level may hold: far above any designed level, low enough that a level still loads and plays.
+    public const int MaxEnemies = 1000;
+    public const int MaxBuildings = 300;
+    public const int MaxScenery = 3000;
+    public const int MaxExtraStarts = 16;
+    public const int MaxRoutePoints = 500;
+    public const int MaxHills = 200;
+
+    /// <summary>The size of a piece of scenery along each axis, metres.</summary>
+    public static readonly StatRange ScenerySize = new("size", 0.05, 200);
+
+    /// <summary>
+    /// The values the gun camera can work with, by the names of its designer values: distances in metres, angles
+    /// in degrees (the turn angles are pitches, the fields of view the full vertical angle), speeds per second.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, StatRange> CameraRanges = Ranges(
+        new("distanceFromGround", 1, 1000),
+        new("startingPitch", -90, 90),
+        new("startingYaw", -360, 360),
+        new("onboardingStartingPitch", -90, 90),
+        new("onboardingStartingYaw", -360, 360),
+        new("rayDistance", 1, 1000),
+        new("onboardingRayDistance", 1, 1000),
+        new("rotateAroundSpeed", 0, 100),
+        new("turnSpeed", 0, 1000),
+        new("minTurnAngle", -90, 90),
+        new("maxTurnAngle", -90, 90),
+        new("followCameraSpeed", 0, 100),
+        new("zoomX2", 1, 179),
+        new("winDoorLookAtSpeed", 0, 100),
+        new("fieldOfView", 1, 179),
+        new("machineGunSpread", 0, 1),
+        new("timeToShootMissile", 0, 60));
+
     private static readonly string[] SceneryKinds = ["tree", "pine", "rock", "sandbags", "wall", "crate", "ruin"];
 
     public static LevelDefinition Read(string name, string file, GameBalance balance)
@@ -25,13 +59,13 @@ public static class LevelFile
         var path = ReadRoute(root.Child("path"), terrain);
         var start = ReadPlacement(root.Child("start"), terrain, type: null);
         var extraStarts = new List<LevelDefinition.ExtraStart>();
-        foreach (var item in root.Items("extraStarts"))
+        foreach (var item in root.Items("extraStarts", MaxExtraStarts))
         {
             item.AllowOnly("at", "facing", "path");
             extraStarts.Add(new LevelDefinition.ExtraStart(ReadPlacement(item, terrain, type: null), ReadRoute(item.Child("path"), terrain)));
         }
         var enemies = new List<LevelDefinition.Placement>();
-        foreach (var item in root.Items("enemies"))
+        foreach (var item in root.Items("enemies", MaxEnemies))
         {
             var type = item.String("type");
             if (!balance.Units.ContainsKey(type))
@@ -39,7 +73,7 @@ public static class LevelFile
             enemies.Add(ReadPlacement(item, terrain, type));
         }
         var buildings = new List<LevelDefinition.Placement>();
-        foreach (var item in root.Items("buildings"))
+        foreach (var item in root.Items("buildings", MaxBuildings))
         {
             var type = item.String("type");
             if (!balance.Buildings.ContainsKey(type))
@@ -47,7 +81,7 @@ public static class LevelFile
             buildings.Add(ReadPlacement(item, terrain, type));
         }
         var scenery = new List<LevelDefinition.SceneryItem>();
-        foreach (var item in root.Items("scenery"))
+        foreach (var item in root.Items("scenery", MaxScenery))
             scenery.Add(ReadScenery(item, terrain));
         var slowdownFactor = 0.05f;
         var slowdownLength = 2f;
@@ -64,7 +98,11 @@ public static class LevelFile
                 throw cameraNode.Error("must be an object");
             cameraNode.AllowOnly([.. Templates.CameraRig.Defaults.Keys]);
             foreach (var member in cameraNode.Element.EnumerateObject())
-                camera.Values[member.Name] = cameraNode.Float(member.Name);
+            {
+                var range = CameraRanges[member.Name];
+                camera.Values[member.Name] = cameraNode.Float(member.Name, (float)range.Min, (float)range.Max);
+            }
+            CheckTurnAngles(cameraNode, camera);
         }
         return new LevelDefinition
         {
@@ -118,7 +156,7 @@ public static class LevelFile
         var samplesX = System.Math.Min(MaxSamplesPerSide, (int)MathF.Ceiling(sizeX / HillSampleSpacing) + 1);
         var samplesZ = System.Math.Min(MaxSamplesPerSide, (int)MathF.Ceiling(sizeZ / HillSampleSpacing) + 1);
         var field = new float[samplesX * samplesZ];
-        foreach (var hill in node.Items("hills"))
+        foreach (var hill in node.Items("hills", MaxHills))
         {
             hill.AllowOnly("at", "radius", "height");
             var at = hill.Child("at").AsPoint(out _);
@@ -139,9 +177,30 @@ public static class LevelFile
         return new LevelDefinition.TerrainDefinition { Type = type, SizeX = sizeX, SizeZ = sizeZ, SamplesX = samplesX, SamplesZ = samplesZ, Heights = field };
     }
 
+    // The camera pitches between the two; the wrong way round it would be clamped to nothing.
+    private static void CheckTurnAngles(ContentNode cameraNode, LevelDefinition.CameraDefinition camera)
+    {
+        float Value(string name) => camera.Values.TryGetValue(name, out var value) ? value : Templates.CameraRig.Defaults[name];
+        var min = Value("minTurnAngle");
+        var max = Value("maxTurnAngle");
+        if (min > max)
+        {
+            var field = cameraNode.Has("minTurnAngle") ? "minTurnAngle" : "maxTurnAngle";
+            throw cameraNode.Child(field).Error($"makes minTurnAngle ({StatRange.Show(min)}) greater than maxTurnAngle ({StatRange.Show(max)}); the least pitch must not be above the largest");
+        }
+    }
+
+    private static IReadOnlyDictionary<string, StatRange> Ranges(params StatRange[] ranges)
+    {
+        var table = new Dictionary<string, StatRange>(StringComparer.Ordinal);
+        foreach (var range in ranges)
+            table.Add(range.Field, range);
+        return table;
+    }
+
     private static Vector3[] ReadRoute(ContentNode node, LevelDefinition.TerrainDefinition terrain)
     {
-        var items = node.Items();
+        var items = node.Items(MaxRoutePoints);
         if (items.Length == 0)
             throw node.Error("must hold at least one point");
         var points = new Vector3[items.Length];
@@ -173,9 +232,7 @@ public static class LevelFile
         var kind = kindNode.AsString();
         if (Array.IndexOf(SceneryKinds, kind) < 0)
             throw kindNode.Error($"must be one of {string.Join(", ", SceneryKinds)}, not \"{kind}\"");
-        var size = node.TryChild("size", out var sizeNode) ? sizeNode.AsVector3() : DefaultSize(kind);
-        if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f)
-            throw node.Child("size").Error("must be positive on every axis");
+        var size = node.TryChild("size", out var sizeNode) ? sizeNode.AsVector3(ScenerySize) : DefaultSize(kind);
         return new LevelDefinition.SceneryItem(kind, OnGround(node.Child("at"), terrain), node.Float("facing", 0f, -360f, 360f), size, node.Path);
     }
 

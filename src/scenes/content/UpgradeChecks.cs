@@ -46,7 +46,24 @@ internal static class UpgradeChecks
     }
 
     /// <summary>One upgradable stat: where a step and the starting stats hold it, its start, and what a step does to it (a subtracted amount is negative).</summary>
-    private sealed record Stat<TStep>(string StepField, string StartField, float Start, Func<TStep, float> Change, bool MayBeZero = false);
+    private sealed record Stat<TStep>(string StepField, string StartField, float Start, Func<TStep, float> Change, bool MayBeZero = false)
+    {
+        /// <summary>The most the stat may reach, from the range of the starting stats' field.</summary>
+        public double Max { get; } = MaxOf(StartField);
+    }
+
+    private static double MaxOf(string startField)
+    {
+        var dot = startField.IndexOf('.', StringComparison.Ordinal);
+        var (record, field) = (startField[..dot], startField[(dot + 1)..]);
+        var ranges = record switch
+        {
+            "startingTroopStats" => BalanceReader.TroopStatsRanges,
+            "startingMachineGunStats" => BalanceReader.MachineGunStatsRanges,
+            _ => BalanceReader.MissileStatsRanges,
+        };
+        return BalanceReader.RangeOf(ranges, field).Max;
+    }
 
     private static void CheckTrack<TStep>(string file, string startFile, string track, string owner, List<TStep> steps, Func<TStep, int> price, List<ContentValidator.Problem> problems, params Stat<TStep>[] stats)
     {
@@ -76,6 +93,11 @@ internal static class UpgradeChecks
             for (var i = 0; i < steps.Count; i++)
             {
                 value += stat.Change(steps[i]);
+                if (value > stat.Max)
+                {
+                    problems.Add(new(file, $"{track}[{i}].{stat.StepField}", $"takes {owner} {Name(stat.StepField)} to {Show(value)} (it starts at {Show(stat.Start)}); it must stay at most {StatRange.Show(stat.Max)}"));
+                    break;
+                }
                 if (Usable(value, stat.MayBeZero))
                     continue;
                 problems.Add(new(file, $"{track}[{i}].{stat.StepField}", $"takes {owner} {Name(stat.StepField)} to {Show(value)} (it starts at {Show(stat.Start)}); it {Rule(stat.MayBeZero)}"));

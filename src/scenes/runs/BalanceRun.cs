@@ -28,6 +28,9 @@ public sealed class BalanceRun
             throw new ArgumentException($"A balance run needs at least one run per level, not {options.Runs}.", nameof(options));
         if (options.FirstLevel < 1 || options.LastLevel < options.FirstLevel)
             throw new ArgumentException($"A balance run needs levels from 1 up in order, not {options.FirstLevel}-{options.LastLevel}.", nameof(options));
+        var check = Content.ContentCheck.Of(options.ContentRoot ?? Platform.Content.ContentLibrary.DefaultRoot);
+        check.ThrowIfGameBroken();
+        check.ThrowIfBeyondCampaign(options.LastLevel, "Level");
         this.options = options;
         workDirectory = Path.GetFullPath(options.WorkDirectory);
         this.log = log ?? ConsoleLogSink.Instance;
@@ -62,7 +65,7 @@ public sealed class BalanceRun
                 Info($"Level {level}: no run won; the campaign stops here.");
         }
         report.RealSeconds = Math.Round(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds, 1);
-        Info(string.Create(CultureInfo.InvariantCulture, $"Balance run of levels {options.FirstLevel}-{options.LastLevel} took {report.RealSeconds:0.0} s of real time; the runs' folders are in {workDirectory}."));
+        Info(string.Create(CultureInfo.InvariantCulture, $"Balance run of levels {options.FirstLevel}-{options.LastLevel} took {report.RealSeconds:0.0} s of real time."));
         return report;
     }
 

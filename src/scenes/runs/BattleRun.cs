@@ -4,6 +4,7 @@ using TopCover.Flow;
 using TopCover.Platform.Analytics;
 using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
+using TopCover.Scenes.Content;
 using TopCover.Ui;
 using TopCover.Units;
 using TopCover.Weapons;
@@ -34,9 +35,13 @@ public sealed class BattleRun : IDisposable
         this.options = options;
         // A defeat earlier in this process must not hand this run a free upgrade: a started game has none.
         UpgradesScreen.FREE_UPGRADE = false;
+        var contentRoot = options.ContentRoot ?? Platform.Content.ContentLibrary.DefaultRoot;
+        // The checks build a world of their own, so they come before the run's; a broken balance plays nothing.
+        var check = options.StressUnits is null ? ContentCheck.Of(contentRoot) : null;
+        check?.ThrowIfGameBroken();
+        check?.ThrowIfBeyondCampaign(options.LastLevel ?? options.Level, "Level");
         // Nobody watches a headless run's ads: they close by themselves.
-        world = GameWorld.Create(options.DataDirectory, options.ContentRoot ?? Platform.Content.ContentLibrary.DefaultRoot, options.Seed,
-            log ?? ConsoleLogSink.Instance, adsCloseThemselves: true, analytics);
+        world = GameWorld.Create(options.DataDirectory, contentRoot, options.Seed, log ?? ConsoleLogSink.Instance, adsCloseThemselves: true, analytics);
         report = new BattleReport { Level = options.Level, Seed = options.Seed };
         Content = options.StressUnits is { } units
             ? StressLevel.Install(world, units, options.ControlType)
@@ -46,6 +51,7 @@ public sealed class BattleRun : IDisposable
                 // A run of levels follows the stored progression, so only its first level is placed by hand.
                 LevelNumber = IsCampaign ? null : options.Level,
                 ControlType = options.ControlType,
+                Check = check,
             });
         // A run of levels starts at its first level whatever the data directory's player reached; from a fresh
         // one that is a new player who jumps straight there.
@@ -71,7 +77,7 @@ public sealed class BattleRun : IDisposable
 
     private bool IsCampaign => options.LastLevel is not null && options.StressUnits is null;
 
-    /// <summary>Plays until the battle is decided or time runs out.</summary>
+    /// <summary>Plays until the battle is decided or time runs out; a level the content checks refuse throws <see cref="ContentRefusedException"/>.</summary>
     public BattleReport Run()
     {
         Start();
@@ -104,6 +110,7 @@ public sealed class BattleRun : IDisposable
     /// <summary>One 60 Hz frame, timed.</summary>
     public void Step()
     {
+        ThrowIfRefused();
         if (bot == null)
             LeaveUpgradesScreen();
         bot?.Think(BattleRunOptions.FrameSeconds);
@@ -116,6 +123,7 @@ public sealed class BattleRun : IDisposable
         var lost = report.Outcome == "lose";
         if (won || lost)
             FinishLevel(won);
+        ThrowIfRefused();
     }
 
     /// <summary>Stops counting and fills in the report of the level being played.</summary>
@@ -137,6 +145,13 @@ public sealed class BattleRun : IDisposable
     }
 
     public void Dispose() => world.Dispose();
+
+    // A refused level would only be an empty battle that never ends.
+    private void ThrowIfRefused()
+    {
+        if (Content.RefusedLevel is { } problems)
+            throw new ContentRefusedException(problems);
+    }
 
     // A decided level: alone, the run is over; in a run of levels, the result screen's button leads on.
     private void FinishLevel(bool won)

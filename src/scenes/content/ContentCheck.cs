@@ -1,0 +1,125 @@
+using TopCover.Platform.Core;
+using TopCover.Platform.Storage;
+
+namespace TopCover.Scenes.Content;
+
+/// <summary>
+/// The content checks a run makes before it plays, the same as <c>--validate-content</c>: a problem in a level
+/// file refuses that level when it is reached, any other problem refuses the whole game.
+/// </summary>
+/// <remarks>
+/// NOTE: the checks build their own world, which takes the place of the running one; make them before the
+/// run's world. Results are kept per content folder while its files stay as they were, so a balance run's many
+/// worlds check once.
+/// </remarks>
+public sealed class ContentCheck
+{
+    private static readonly Dictionary<string, (string Fingerprint, ContentCheck Check)> Checked = new(StringComparer.Ordinal);
+
+    private readonly string levelsFolder;
+
+    private ContentCheck(string contentRoot, ContentValidator.Result result)
+    {
+        levelsFolder = Path.GetFullPath(Path.Combine(contentRoot, GameBalance.LevelsFolder));
+        var problems = result.Problems;
+        Problems = problems;
+        Levels = result.Levels;
+        var game = new List<ContentValidator.Problem>();
+        foreach (var problem in problems)
+        {
+            if (LevelOf(problem) == null)
+                game.Add(problem);
+        }
+        GameProblems = game;
+    }
+
+    /// <summary>The number of levels in the sequence (0 when the balance could not be read).</summary>
+    public int Levels { get; }
+
+    /// <summary>Every problem found.</summary>
+    public IReadOnlyList<ContentValidator.Problem> Problems { get; }
+
+    /// <summary>The problems outside level files, which leave nothing to play.</summary>
+    public IReadOnlyList<ContentValidator.Problem> GameProblems { get; }
+
+    /// <summary>Checks the content under <paramref name="contentRoot"/>, or returns the check already made of the same files.</summary>
+    public static ContentCheck Of(string contentRoot)
+    {
+        var root = Path.GetFullPath(contentRoot);
+        var fingerprint = Fingerprint(root);
+        lock (Checked)
+        {
+            if (Checked.TryGetValue(root, out var known) && known.Fingerprint == fingerprint)
+                return known.Check;
+        }
+        var check = new ContentCheck(root, Validate(root));
+        lock (Checked)
+            Checked[root] = (fingerprint, check);
+        return check;
+    }
+
+    /// <summary>The problems of the level file named <paramref name="levelName"/>; empty when it is fine.</summary>
+    public IReadOnlyList<ContentValidator.Problem> ProblemsOf(string levelName)
+    {
+        var found = new List<ContentValidator.Problem>();
+        foreach (var problem in Problems)
+        {
+            if (string.Equals(LevelOf(problem), levelName, StringComparison.Ordinal))
+                found.Add(problem);
+        }
+        return found;
+    }
+
+    /// <summary>Throws <see cref="ContentRefusedException"/> when anything outside the level files is broken.</summary>
+    public void ThrowIfGameBroken()
+    {
+        if (GameProblems.Count > 0)
+            throw new ContentRefusedException(GameProblems);
+    }
+
+    private string? LevelOf(ContentValidator.Problem problem)
+    {
+        var file = Path.GetFullPath(problem.File);
+        if (!string.Equals(Path.GetDirectoryName(file), levelsFolder, StringComparison.Ordinal) || !file.EndsWith(".json", StringComparison.Ordinal))
+            return null;
+        var name = Path.GetFileNameWithoutExtension(file);
+        return name == Path.GetFileNameWithoutExtension(GameBalance.SequenceFile) ? null : name;
+    }
+
+    /// <summary>Refuses level numbers past the campaign's last, which the progression would wrap round to other maps.</summary>
+    public void ThrowIfBeyondCampaign(int level, string what)
+    {
+        if (Levels > 0 && level > Levels)
+            throw new ArgumentException($"{what} {level} is beyond the campaign, which has {Levels} levels (1 to {Levels}).");
+    }
+
+    private static ContentValidator.Result Validate(string root)
+    {
+        var scratch = Directory.CreateTempSubdirectory("top-cover-check-");
+        try
+        {
+            using var world = new World(new WorldOptions { DataDirectory = scratch.FullName, ContentRoot = root, Preferences = new MemoryPreferenceStore() });
+            return ContentValidator.Validate(world, root);
+        }
+        finally
+        {
+            scratch.Delete(recursive: true);
+        }
+    }
+
+    // Names, sizes and times of every file: an edit between two runs of one process is checked again.
+    private static string Fingerprint(string root)
+    {
+        if (!Directory.Exists(root))
+            return string.Empty;
+        var text = new System.Text.StringBuilder();
+        var files = Directory.GetFileSystemEntries(root, "*", SearchOption.AllDirectories);
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var entry in files)
+        {
+            var info = new FileInfo(entry);
+            text.Append(entry).Append('|').Append(info.Exists ? info.Length : -1).Append('|').Append(File.GetLastWriteTimeUtc(entry).Ticks).Append('\n');
+        }
+        return text.ToString();
+    }
+}

@@ -29,6 +29,13 @@ internal static class LineOfFireCheck
     public static void Check(LevelDefinition level, LevelObstacles obstacles, GameBalance balance, List<ContentValidator.Problem> problems)
     {
         var reported = new HashSet<(int Scenery, string Defender)>();
+        // Scenery already refused (inside a building, on a path point) blocks lines only because it is misplaced.
+        var misplaced = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var problem in problems)
+        {
+            if (problem.File == level.File)
+                misplaced.Add(problem.Field);
+        }
         var squadRange = SquadRange(balance);
         var squadMuzzleHeight = balance.Ally.Height * HeadHeightShare;
         foreach (var enemy in level.Enemies)
@@ -38,7 +45,7 @@ internal static class LineOfFireCheck
             var muzzle = enemy.Position + new Vector3(0f, type.Height * HeadHeightShare, 0f);
             var aimedAt = enemy.Position + new Vector3(0f, SoldierAimHeight, 0f);
             var defender = new Defender(enemy, muzzle, aimedAt, MathF.Min(type.Asset.unitStats.range, squadRange), SoldierAimHeight);
-            CheckDefender(level, obstacles, defender, squadMuzzleHeight, reported, problems);
+            CheckDefender(level, obstacles, defender, squadMuzzleHeight, misplaced, reported, problems);
         }
         foreach (var building in level.Buildings)
         {
@@ -47,7 +54,7 @@ internal static class LineOfFireCheck
             var muzzle = building.Position + Vector3.Transform(type.ShootPoint, Rotations.FromEuler(0f, building.Facing, 0f));
             // A building's guns aim at a soldier's feet; soldiers aim back at the building's muzzle.
             var defender = new Defender(building, muzzle, muzzle, MathF.Min(type.Asset.buildingStats.range, squadRange), 0f);
-            CheckDefender(level, obstacles, defender, squadMuzzleHeight, reported, problems);
+            CheckDefender(level, obstacles, defender, squadMuzzleHeight, misplaced, reported, problems);
         }
     }
 
@@ -61,15 +68,15 @@ internal static class LineOfFireCheck
     }
 
     private static void CheckDefender(LevelDefinition level, LevelObstacles obstacles, in Defender defender, float squadMuzzleHeight,
-        HashSet<(int, string)> reported, List<ContentValidator.Problem> problems)
+        HashSet<string> misplaced, HashSet<(int, string)> reported, List<ContentValidator.Problem> problems)
     {
-        CheckRoute(level, obstacles, defender, squadMuzzleHeight, "path", level.Path, reported, problems);
+        CheckRoute(level, obstacles, defender, squadMuzzleHeight, "path", level.Path, misplaced, reported, problems);
         for (var i = 0; i < level.ExtraStarts.Count; i++)
-            CheckRoute(level, obstacles, defender, squadMuzzleHeight, $"extraStarts[{i}].path", level.ExtraStarts[i].Path, reported, problems);
+            CheckRoute(level, obstacles, defender, squadMuzzleHeight, $"extraStarts[{i}].path", level.ExtraStarts[i].Path, misplaced, reported, problems);
     }
 
     private static void CheckRoute(LevelDefinition level, LevelObstacles obstacles, in Defender defender, float squadMuzzleHeight, string routeField,
-        Vector3[] route, HashSet<(int, string)> reported, List<ContentValidator.Problem> problems)
+        Vector3[] route, HashSet<string> misplaced, HashSet<(int, string)> reported, List<ContentValidator.Problem> problems)
     {
         var muzzle = defender.Muzzle;
         for (var p = 0; p < route.Length; p++)
@@ -82,6 +89,8 @@ internal static class LineOfFireCheck
             for (var s = 0; s < level.Scenery.Count; s++)
             {
                 var item = level.Scenery[s];
+                if (misplaced.Contains(item.Field))
+                    continue;
                 var outline = obstacles.Scenery[s];
                 var bottom = item.Position.Y;
                 var top = bottom + item.Size.Y;

@@ -4,8 +4,9 @@ using TopCover.Platform.Content;
 namespace TopCover.Services;
 
 /// <summary>
-/// The ad network's SDK key and ad unit ids of a build, read from "ads.json" in the content folder. They
-/// are per-build secrets of a kind: no message of the game, this class's included, ever shows their values.
+/// The ad network's SDK key and ad unit ids of a build, read from "ads.json" in the content folder, with the
+/// designers' least time between two interstitials. The key and ids are per-build secrets of a kind: no message of
+/// the game, this class's included, ever shows their values.
 /// </summary>
 public sealed class AdSettings
 {
@@ -26,6 +27,9 @@ public sealed class AdSettings
     public string iosInterstitialId { get; private init; } = string.Empty;
 
     public string iosRewardedVideoId { get; private init; } = string.Empty;
+
+    /// <summary>Least seconds of game time between two interstitials; null where the file leaves the controller's own.</summary>
+    public float? interstitialTimer { get; private init; }
 
     /// <summary>Reads the settings shipped in the content folder <paramref name="contentRoot"/>.</summary>
     public static AdSettings FromContent(string contentRoot) => Load(Path.Combine(contentRoot, FileName));
@@ -59,6 +63,7 @@ public sealed class AdSettings
                 iosBannerId = Read(file, root, nameof(iosBannerId), required: false),
                 iosInterstitialId = Read(file, root, nameof(iosInterstitialId), required: false),
                 iosRewardedVideoId = Read(file, root, nameof(iosRewardedVideoId), required: false),
+                interstitialTimer = ReadSeconds(file, root, nameof(interstitialTimer)),
             };
         }
     }
@@ -74,9 +79,20 @@ public sealed class AdSettings
         controller.iosBannerId = iosBannerId;
         controller.iosInterstitialId = iosInterstitialId;
         controller.iosRewardedVideoId = iosRewardedVideoId;
+        if (interstitialTimer is { } seconds)
+            controller.interstitialTimer = seconds;
     }
 
     public override string ToString() => "ad settings (key and unit ids withheld)";
+
+    private static float? ReadSeconds(string file, JsonElement root, string field)
+    {
+        if (!root.TryGetProperty(field, out var value) || value.ValueKind == JsonValueKind.Null)
+            return null;
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetSingle(out var seconds) || !float.IsFinite(seconds) || seconds < 0f)
+            throw new ContentException(file, field, "must be a number of seconds, 0 or more.");
+        return seconds;
+    }
 
     private static string Read(string file, JsonElement root, string field, bool required)
     {

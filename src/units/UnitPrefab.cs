@@ -85,6 +85,12 @@ public class UnitPrefab : Component, IDamageable
     public AllyOrEnemy allyOrEnemy;
     public bool disableCollisionsInDeath;
 
+    /// <summary>
+    /// Layers whose colliders stop this unit's shots (ground, scenery). A unit whose target is in range but behind
+    /// them closes in until its shot can pass; 0 leaves the line of fire untested.
+    /// </summary>
+    public int lineOfFireMask;
+
     private SceneObject thisTransform = null!;
     private LevelManager.Path? path;
     private State state = State.Idle;
@@ -233,12 +239,28 @@ public class UnitPrefab : Component, IDamageable
                 carrySpawnDone = true;
                 state = State.CarrySpawn;
             }
+            else if (unitStats.damage <= 0)
+            {
+                state = State.Idle;
+            }
+            else if (IsLineOfFireBlocked())
+            {
+                // NOTE: mended: a unit used to fire at a target in range whatever stood between them, so two
+                // sides that could only hit the rock between them traded fire for ever. It closes in instead,
+                // as it does on a target out of range.
+                CloseIn(position, target);
+            }
             else
             {
-                state = unitStats.damage > 0 ? State.EnemyInRange : State.Idle;
+                state = State.EnemyInRange;
             }
             return;
         }
+        CloseIn(position, target);
+    }
+
+    private void CloseIn(Vector3 position, Vector3 target)
+    {
         state = State.Moving;
         moveDestination = new Vector3(target.X, position.Y, target.Z);
         if (allyOrEnemy == AllyOrEnemy.Ally && path != null && path.currentPathPoint < path.pathPoints.Count
@@ -247,6 +269,22 @@ public class UnitPrefab : Component, IDamageable
             path.currentPathPoint++;
             LevelManager.instance!.FarthestPathPoint = path.currentPathPoint;
         }
+    }
+
+    /// <summary>
+    /// Whether ground or scenery stands between the muzzle and the aim point. Tested only when the next shot is due,
+    /// so a unit with a clear line pays one ray per shot.
+    /// </summary>
+    private bool IsLineOfFireBlocked()
+    {
+        if (lineOfFireMask == 0 || fireRate > 0f || closestUnit == null)
+            return false;
+        var muzzle = shootPoint.Transform.Position;
+        var line = WhereToShoot() - muzzle;
+        var length = line.Length();
+        if (length <= MinAimLength)
+            return false;
+        return PhysicsWorld.Of(World).RayCast(muzzle, line / length, out _, length, lineOfFireMask);
     }
 
     private SceneObject? GetClosestUnit()

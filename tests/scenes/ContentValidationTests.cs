@@ -76,6 +76,13 @@ public sealed class ContentValidationTests
     // Routes that no soldier can follow.
     [InlineData("levels/Second.json", "\"scenery\": [", "\"scenery\": [" + RingAroundMainStart, "Second.json", "path[0]", "cannot be reached from its starting point: buildings and scenery close the way")]
     [InlineData("levels/Third.json", "\"scenery\": [", "\"scenery\": [" + RingAroundExtraStart, "Third.json", "extraStarts[0].path[0]", "cannot be reached from its starting point")]
+    // Further routes that do not lead through the gate as the main one does.
+    [InlineData("levels/Third.json", "[10, -20], [0, -30]]}", "[10, -20]]}", "Third.json", "extraStarts[0].path", "ends at (10, -20), 14 m from the main path's last point (0, -30); its soldiers would stop there")]
+    [InlineData("levels/Third.json", "[[20, 20], [10, -20], [0, -30]]", "[[20, 20], [0, -30]]", "Third.json", "extraStarts[0].path", "has 2 points and the main path 3; the battle counts progress by point number, so its soldiers could never win it")]
+    [InlineData("levels/Third.json", "[[20, 20], [10, -20], [0, -30]]", "[[20, 20], [14, 0], [10, -20], [0, -30]]", "Third.json", "extraStarts[0].path", "has 4 points and the main path 3; the battle counts progress by point number, so its soldiers would win it before they reach the gate")]
+    // Scenery that neither side can shoot past, between a defender and a route point both are in range of.
+    [InlineData("levels/Second.json", "\"scenery\": [", "\"scenery\": [{\"kind\": \"wall\", \"at\": [5, 0], \"facing\": 90}, ", "Second.json", "scenery[0]", "(a wall) stands on the line of fire between enemies[0] (Rifleman) and the path point path[1] at (0, 0); shots cannot pass it either way")]
+    [InlineData("levels/Second.json", "\"scenery\": [", "\"scenery\": [{\"kind\": \"wall\", \"at\": [-6, 5]}, ", "Second.json", "scenery[0]", "(a wall) stands on the line of fire between buildings[1] (Bunker) and the path point path[1] at (0, 0)")]
     public void A_broken_file_is_reported_with_its_file_and_field(string file, string find, string replace, string reportedFile, string field, string message)
     {
         using var content = SmallContent();
@@ -195,6 +202,32 @@ public sealed class ContentValidationTests
     }
 
     [Fact]
+    public void A_line_of_fire_to_a_further_route_names_that_route_and_point()
+    {
+        using var content = SmallContent();
+        content.Edit("levels/Third.json", "\"enemies\": [", "\"enemies\": [{\"type\": \"Rifleman\", \"at\": [20, 2]}, ");
+        content.Edit("levels/Third.json", "\"scenery\": [", "\"scenery\": [{\"kind\": \"wall\", \"at\": [20, 11]}, ");
+        using var test = new TestWorld();
+
+        var problem = Assert.Single(ContentValidator.Validate(test.World, content.Root).Problems);
+
+        Assert.Equal("scenery[0]", problem.Field);
+        Assert.Contains("between enemies[0] (Rifleman) and the path point extraStarts[0].path[0] at (20, 20)", problem.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Low_cover_that_one_side_shoots_over_is_no_closed_line_of_fire()
+    {
+        using var content = SmallContent();
+        // Sandbags two metres in front of the rifleman: its shots pass over them, the squad's from the path point
+        // at (0, 0) would not.
+        content.Edit("levels/Second.json", "\"scenery\": [", "\"scenery\": [{\"kind\": \"sandbags\", \"at\": [8, 0], \"facing\": 90}, ");
+        using var test = new TestWorld();
+
+        Assert.Empty(ContentValidator.Validate(test.World, content.Root).Problems);
+    }
+
+    [Fact]
     public void Something_placed_on_top_of_a_building_stands_on_it_not_in_it()
     {
         using var content = SmallContent();
@@ -210,8 +243,9 @@ public sealed class ContentValidationTests
     public void A_way_round_an_obstacle_is_not_a_closed_route()
     {
         using var content = SmallContent();
-        // A long wall across the way between two points, with the ground round its end open.
-        content.Edit("levels/Second.json", "\"scenery\": [", "\"scenery\": [{\"kind\": \"wall\", \"at\": [-14, 15]}, {\"kind\": \"wall\", \"at\": [-6, 15]}, {\"kind\": \"wall\", \"at\": [2, 15]}, {\"kind\": \"wall\", \"at\": [10, 15]}, ");
+        // A long wall across the way between two points, with the ground round its end open; low enough for the
+        // bunker's shots at the first point to pass over it.
+        content.Edit("levels/Second.json", "\"scenery\": [", "\"scenery\": [{\"kind\": \"wall\", \"at\": [-14, 15], \"size\": [8, 1, 0.8]}, {\"kind\": \"wall\", \"at\": [-6, 15], \"size\": [8, 1, 0.8]}, {\"kind\": \"wall\", \"at\": [2, 15], \"size\": [8, 1, 0.8]}, {\"kind\": \"wall\", \"at\": [10, 15], \"size\": [8, 1, 0.8]}, ");
         using var test = new TestWorld();
 
         Assert.Empty(ContentValidator.Validate(test.World, content.Root).Problems);
@@ -332,7 +366,7 @@ public sealed class ContentValidationTests
               "terrain": {"type": "Snow", "size": [80, 100]},
               "start": {"at": [-10, 40], "facing": 180},
               "extraStarts": [
-                {"at": [20, 40], "facing": 180, "path": [[20, 20], [10, -20]]}
+                {"at": [20, 40], "facing": 180, "path": [[20, 20], [10, -20], [0, -30]]}
               ],
               "spawnRandom": 2,
               "path": [[-10, 30], [0, 0], [0, -30]],

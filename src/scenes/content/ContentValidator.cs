@@ -59,6 +59,7 @@ public static class ContentValidator
             var obstacles = LevelObstacles.Build(builder, level);
             PlacementChecks.Check(level, obstacles, balance, problems);
             RouteCheck.Check(level, obstacles, world, problems);
+            LineOfFireCheck.Check(level, obstacles, balance, problems);
         }
         return new Result(problems, balance.Levels.Length, balance.Units.Count, balance.Buildings.Count, balance.Ammo.Count);
     }

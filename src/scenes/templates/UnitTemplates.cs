@@ -90,6 +90,7 @@ public sealed class UnitTemplates(GameBalance balance, IReadOnlyDictionary<strin
             unit.targetUI = targetMarker;
             unit.allyOrEnemy = side;
             unit.disableCollisionsInDeath = type.DisableCollisionsInDeath;
+            unit.lineOfFireMask = LayerMask.Of(GameLayers.Ground, GameLayers.Scenery);
         });
     }
 }

@@ -42,12 +42,28 @@ public sealed class AdSettingsTests
         Assert.DoesNotContain("the-key", settings.ToString(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_least_time_between_interstitials_reaches_the_controller_and_a_file_without_it_keeps_the_controllers_own()
+    {
+        using var timed = new TempFile(Valid.Replace("\"iosBannerId\": \"the-ios-banner\",", "\"interstitialTimer\": 240,", StringComparison.Ordinal));
+        using var untimed = new TempFile(Valid);
+        using var t = new TestWorld().WithEmptyScene();
+
+        var paced = new SceneObject("Ads").AddComponent<ApplovinAdsController>(AdSettings.Load(timed.Path).ApplyTo);
+        var unpaced = new SceneObject("Other Ads").AddComponent<ApplovinAdsController>(AdSettings.Load(untimed.Path).ApplyTo);
+
+        Assert.Equal(240f, paced.interstitialTimer);
+        Assert.Equal(new ApplovinAdsController().interstitialTimer, unpaced.interstitialTimer);
+    }
+
     [Theory]
     [InlineData("\"appLovinSDKkey\": \"the-key-81f0\",", "", "appLovinSDKkey")]
     [InlineData("\"the-inter-22\"", "22", "androidInterstitialId")]
     [InlineData("\"the-reward-33\"", "\"  \"", "androidRewardedVideoId")]
     [InlineData("\"iosBannerId\": \"the-ios-banner\",", "\"iosBannerId\": [],", "iosBannerId")]
     [InlineData("\"the-inter-22\",", "\"the-inter-22\" oops", "line ")]
+    [InlineData("\"iosBannerId\": \"the-ios-banner\",", "\"interstitialTimer\": -5,", "interstitialTimer")]
+    [InlineData("\"iosBannerId\": \"the-ios-banner\",", "\"interstitialTimer\": \"3 min\",", "interstitialTimer")]
     public void A_broken_file_names_the_file_and_the_field_without_quoting_the_key(string find, string replace, string field)
     {
         using var file = new TempFile(Valid.Replace(find, replace, StringComparison.Ordinal));

@@ -1,5 +1,4 @@
 using TopCover.Platform.Core;
-using TopCover.Platform.Diagnostics;
 using TopCover.Scenes;
 using TopCover.Scenes.Runs;
 
@@ -14,7 +13,7 @@ public sealed class GameSession : IDisposable
     public GameSession(WindowOptions options)
     {
         // A person closes the drawn ad; the bot cannot see it, so for the bot the stand-in network's ads close by themselves.
-        world = GameWorld.Create(options.DataDirectory, options.ContentRoot, options.Seed, ConsoleLogSink.Instance, adsCloseThemselves: options.Autoplay,
+        world = GameWorld.Create(options.DataDirectory, options.ContentRoot, options.Seed, options.Log, adsCloseThemselves: options.Autoplay,
             storageWarnings: options.StorageWarnings);
         if (options.StressUnits is { } units)
         {

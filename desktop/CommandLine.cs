@@ -8,13 +8,13 @@ public sealed class CommandLine
 {
     private readonly Dictionary<string, string?> values = new(StringComparer.Ordinal);
 
-    private static readonly HashSet<string> Flags = ["--headless", "--validate-content", "--help", "--autoplay", "--ir"];
+    private static readonly HashSet<string> Flags = ["--headless", "--validate-content", "--help", "--autoplay", "--ir", "--version", CrashReport.ForceOption];
 
     private static readonly HashSet<string> WithValue =
     [
         "--level", "--seconds", "--seed", "--data-dir", "--report", "--stress", "--content", "--control-type", "--levels",
         "--frames", "--screenshot", "--record", "--every", "--fps-report", "--width", "--height",
-        "--quit-after-seconds", "--input-report", "--runs",
+        "--quit-after-seconds", "--input-report", "--runs", "--export-icon",
     ];
 
     public CommandLine(IReadOnlyList<string> args)

@@ -8,6 +8,8 @@ using TopCover.Platform.Storage;
 using TopCover.Scenes.Content;
 using TopCover.Scenes.Runs;
 
+// In the data folder: a window session's log (the previous session's is kept as top-cover.log.1).
+const string LogFileName = "top-cover.log";
 const string Usage = """
     Top Cover
 
@@ -24,6 +26,8 @@ const string Usage = """
       top-cover --quit-after-seconds S [--screenshot FILE] [--input-report FILE] [--level N] [...]
           play in the window with real input and close after S seconds; --input-report writes what the mouse
           and keyboard did (presses, battle starts, how far drags turned the view, shots while Space was held)
+      top-cover --version
+          print the game's version
       top-cover --validate-content [--content DIR]
           check every content file; exits 1 and names the file and field of each problem
       top-cover --headless --level N [--autoplay] [--control-type classic|shoot-and-aim|auto]
@@ -46,14 +50,35 @@ const string Usage = """
     or closes the settings, R restarts the level.
 
     Without --data-dir a headless run uses a fresh temporary folder, so it never touches your saves.
+
+    Exit codes: 0 done, 1 broken content or a file that could not be written, 2 bad options, 3 no display or
+    graphics, 4 the data folder is in use by another game, 5 an unexpected error (a crash report is written
+    to the data folder).
     """;
 
+// An error on another thread ends the process; the player still gets the report.
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+{
+    if (e.ExceptionObject is Exception error)
+        ReportCrash(error);
+};
 try
 {
     var options = new CommandLine(args);
     if (options.Has("--help"))
     {
         Console.WriteLine(Usage);
+        return 0;
+    }
+    if (options.Has("--version"))
+    {
+        Console.WriteLine($"{GameWindow.Title} {GameVersion.Text}");
+        return 0;
+    }
+    // Used by the release script for the Linux desktop entry.
+    if (options.Text("--export-icon") is { } iconFile)
+    {
+        AppIcon.Export(iconFile, 256);
         return 0;
     }
     var contentRoot = Path.GetFullPath(options.Text("--content") ?? ContentLibrary.DefaultRoot);
@@ -78,6 +103,26 @@ catch (ContentException error)
 {
     Console.Error.WriteLine("Broken content: " + error.Message);
     return 1;
+}
+catch (Exception error)
+{
+    ReportCrash(error);
+    return CrashReport.ExitCode;
+}
+
+static void ReportCrash(Exception error)
+{
+    string? report = null;
+    try
+    {
+        report = CrashReport.Write(error);
+    }
+    catch (IOException)
+    {
+        // Nowhere to write: the message below is all the player gets.
+    }
+    Console.Error.WriteLine(CrashReport.Notice(report));
+    Console.Error.WriteLine(error);
 }
 
 static int RunWindow(CommandLine options, string contentRoot, string[] args)
@@ -120,12 +165,15 @@ static int RunWindow(CommandLine options, string contentRoot, string[] args)
 static int RunWindowIn(string dataDirectory, CommandLine options, string contentRoot, int? frames, float? quitAfter, int? stress, int? level,
     string? screenshot, string? record, string? fpsReport, string? inputReport)
 {
+    CrashReport.DataDirectory = dataDirectory;
     using var dataLock = DataDirectoryLock.TryAcquire(dataDirectory, out var lockRefusal);
     if (dataLock == null)
     {
         Console.Error.WriteLine(lockRefusal);
         return 4;
     }
+    // The window build for Windows has no console, so a window session also logs to a file in the data folder.
+    using var logFile = new FileLogSink(Path.Combine(dataDirectory, LogFileName), CrashReport.RecentLog);
     var storageWarnings = new StorageWarnings();
     var settings = DesktopSettings.Load(dataDirectory, storageWarnings);
     var windowOptions = new WindowOptions
@@ -149,6 +197,8 @@ static int RunWindowIn(string dataDirectory, CommandLine options, string content
         Autoplay = options.Has("--autoplay"),
         ControlType = options.ControlType(options.Has("--control-type") ? null : settings.ControlType),
         StorageWarnings = storageWarnings,
+        Log = logFile,
+        CrashAtFrame = options.Has(CrashReport.ForceOption) ? 30 : null,
     };
     try
     {
@@ -209,6 +259,7 @@ static int RunHeadless(CommandLine options, string contentRoot)
 
 static int RunBattle(CommandLine options, string contentRoot, (int First, int Last)? range, int? stress, string dataDirectory, string? reportFile)
 {
+    CrashReport.DataDirectory = dataDirectory;
     using var dataLock = DataDirectoryLock.TryAcquire(dataDirectory, out var lockRefusal);
     if (dataLock == null)
     {
@@ -227,10 +278,12 @@ static int RunBattle(CommandLine options, string contentRoot, (int First, int La
         Autoplay = options.Has("--autoplay"),
         ControlType = options.ControlType(),
     };
-    using var run = new BattleRun(runOptions);
+    using var run = new BattleRun(runOptions, CrashReport.RecentLog);
     var report = run.Run();
+    if (options.Has(CrashReport.ForceOption))
+        throw new CrashTestException();
     var jsonOptions = new JsonSerializerOptions { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-    var json = range != null ? JsonSerializer.Serialize(new { levels = run.Reports }, jsonOptions) : JsonSerializer.Serialize(report, jsonOptions);
+    var json = range != null ? JsonSerializer.Serialize(new { version = GameVersion.Text, levels = run.Reports }, jsonOptions) : JsonSerializer.Serialize(report, jsonOptions);
     var written = reportFile == null || WriteReport(reportFile, json);
     Console.WriteLine(json);
     return written ? 0 : 1;
@@ -278,7 +331,8 @@ static int RunBalanceIn(CommandLine options, string contentRoot, (int First, int
         Autoplay = options.Has("--autoplay"),
         ControlType = options.ControlType(),
     };
-    var report = new BalanceRun(balanceOptions).Run();
+    CrashReport.DataDirectory = balanceOptions.WorkDirectory;
+    var report = new BalanceRun(balanceOptions, CrashReport.RecentLog).Run();
     var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase });
     var written = true;
     if (reportFile != null)

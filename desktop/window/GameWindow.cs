@@ -3,6 +3,8 @@ using Raylib_cs;
 using TopCover.Desktop.Audio;
 using TopCover.Desktop.Rendering;
 using TopCover.Desktop.Ui;
+using TopCover.Platform.Content;
+using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
 using TopCover.Platform.Rendering;
 
@@ -15,6 +17,12 @@ namespace TopCover.Desktop.Window;
 public static class GameWindow
 {
     public const string Title = "Top Cover";
+
+    /// <summary>How long the crash screen stays up when nobody presses a key.</summary>
+    public static readonly TimeSpan CrashScreenTime = TimeSpan.FromSeconds(30);
+
+    /// <summary>The window's title: the game's name and version, as --version prints them.</summary>
+    public static string WindowTitle => $"{Title} {GameVersion.Text}";
 
     /// <summary>Frames longer than this (a drag of the window, a breakpoint) count as this long, so the battle does not jump.</summary>
     public const float LongestFrame = 0.1f;
@@ -34,7 +42,7 @@ public static class GameWindow
         if (!options.FixedStep)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The game window could not be opened (an OpenGL 3.3 driver is needed).");
@@ -43,16 +51,41 @@ public static class GameWindow
         try
         {
             Raylib.SetWindowMinSize(640, 360);
+            SetIcon();
             // Escape opens the settings panel; the window closes from its frame only.
             Raylib.SetExitKey(KeyboardKey.Null);
             if (!options.FixedStep)
                 Raylib.SetTargetFPS(60);
             return Loop(options);
         }
+        catch (Exception error) when (error is not IOException and not GraphicsException and not ContentException)
+        {
+            string? report = null;
+            try
+            {
+                report = CrashReport.Write(error, options.DataDirectory);
+            }
+            catch (IOException)
+            {
+                // The screen below still tells the player what happened.
+            }
+            Console.Error.WriteLine(CrashReport.Notice(report));
+            Console.Error.WriteLine(error);
+            // A forced crash is a test: it need not keep the screen up for long.
+            CrashScreen.Show(report, options.CrashAtFrame != null ? TimeSpan.FromSeconds(2) : CrashScreenTime);
+            return CrashReport.ExitCode;
+        }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    private static void SetIcon()
+    {
+        var icon = AppIcon.Image(64);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     private static int Loop(WindowOptions options)
@@ -72,6 +105,8 @@ public static class GameWindow
         var last = clock.Elapsed.TotalMilliseconds;
         while (!Raylib.WindowShouldClose())
         {
+            if (frame == options.CrashAtFrame)
+                throw new CrashTestException();
             var step = options.FixedStep || frame == 0 ? CaptureStep : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
             var started = Stopwatch.GetTimestamp();
             var allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();

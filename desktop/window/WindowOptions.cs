@@ -56,6 +56,12 @@ public sealed class WindowOptions
     /// <summary>Problems with the player's files met before the game started (the settings file), for the screen.</summary>
     public TopCover.Platform.Storage.StorageWarnings? StorageWarnings { get; init; }
 
+    /// <summary>Where the game's worlds log: the console, a log file and the crash report's recent lines.</summary>
+    public TopCover.Platform.Diagnostics.ILogSink Log { get; init; } = TopCover.Platform.Diagnostics.ConsoleLogSink.Instance;
+
+    /// <summary>Fail on purpose before this frame, to test the crash report (a hidden option).</summary>
+    public int? CrashAtFrame { get; init; }
+
     /// <summary>Capture runs step the game by a fixed 1/60 s a frame, so a capture shows the same moment on any machine.</summary>
     public bool FixedStep => Frames != null;
 }

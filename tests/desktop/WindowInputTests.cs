@@ -35,7 +35,7 @@ public sealed class WindowInputTests : IDisposable
         var errors = game.StandardError.ReadToEndAsync();
         try
         {
-            var window = WaitFor(() => xdo.FindWindow("Top Cover"), game, errors, "the game window");
+            var window = WaitFor(() => xdo.FindWindow(TopCover.Desktop.Window.GameWindow.WindowTitle), game, errors, "the game window");
             // The level's start goes to the analytics file as it loads, with the upgrades screen up and waiting for PLAY.
             WaitFor(() => LevelLoaded(data) ? "loaded" : null, game, errors, "the level to load");
             Thread.Sleep(500);
@@ -92,7 +92,7 @@ public sealed class WindowInputTests : IDisposable
         var errors = game.StandardError.ReadToEndAsync();
         try
         {
-            var window = WaitFor(() => xdo.FindWindow("Top Cover"), game, errors, "the game window");
+            var window = WaitFor(() => xdo.FindWindow(TopCover.Desktop.Window.GameWindow.WindowTitle), game, errors, "the game window");
             WaitFor(() => LevelLoaded(data) ? "loaded" : null, game, errors, "the level to load");
             Thread.Sleep(500);
             xdo.Run("mousemove", "--window", window, Text(playX), Text(playY), "mousedown", "1", "sleep", "0.2", "mouseup", "1");

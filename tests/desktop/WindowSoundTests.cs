@@ -33,7 +33,7 @@ public sealed partial class WindowSoundTests : IDisposable
         var errors = game.StandardError.ReadToEndAsync();
         try
         {
-            var window = WaitFor(() => xdo.FindWindow("Top Cover"), game, errors, "the game window");
+            var window = WaitFor(() => xdo.FindWindow(TopCover.Desktop.Window.GameWindow.WindowTitle), game, errors, "the game window");
             WaitFor(() => LevelStarts(data) >= 1 ? "loaded" : null, game, errors, "the level to load");
             Thread.Sleep(500);
             xdo.Run("mousemove", "--window", window, Text(playX), Text(playY), "mousedown", "1", "sleep", "0.2", "mouseup", "1");

@@ -59,6 +59,22 @@ public sealed class LocalAnalyticsSinkTests : IDisposable
     }
 
     [Fact]
+    public void Only_the_session_start_names_the_version_and_the_events_keep_their_own_keys()
+    {
+        var sink = new LocalAnalyticsSink(directory);
+        sink.Activate(firstActivationAsUpdate: true);
+        sink.ReportEvent("level_start", new AnalyticsParameters().Add("level_number", 1));
+        sink.SendEventsBuffer();
+
+        var lines = File.ReadAllLines(sink.FilePath);
+        using var activation = JsonDocument.Parse(lines[0]);
+        using var start = JsonDocument.Parse(lines[1]);
+        Assert.Equal(["time", "activate", "version"], activation.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(Support.BuildVersion.FromProps(), activation.RootElement.GetProperty("version").GetString());
+        Assert.Equal(["time", "event", "parameters"], start.RootElement.EnumerateObject().Select(p => p.Name));
+    }
+
+    [Fact]
     public void A_second_run_appends_to_the_same_file()
     {
         new LocalAnalyticsSink(directory).Activate(true);

@@ -30,6 +30,8 @@ public sealed class LocalAnalyticsSink : IAnalyticsSink
         buffer.Add(Line(writer =>
         {
             writer.WriteString("activate", firstActivationAsUpdate ? "update" : "new_install");
+            // Which build a session's lines came from; the events themselves keep their fixed keys.
+            writer.WriteString("version", Core.GameVersion.Text);
         }));
         SendEventsBuffer();
     }

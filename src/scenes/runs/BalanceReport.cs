@@ -1,11 +1,15 @@
 using System.Globalization;
 using System.Text;
+using TopCover.Platform.Core;
 
 namespace TopCover.Scenes.Runs;
 
 /// <summary>A balance run's result, level by level; written with camel-case names, and as a Markdown table.</summary>
 public sealed class BalanceReport
 {
+    /// <summary>The version of the game that played the runs.</summary>
+    public string Version { get; set; } = GameVersion.Text;
+
     public int FirstLevel { get; set; }
 
     public int LastLevel { get; set; }

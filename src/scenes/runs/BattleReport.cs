@@ -1,8 +1,13 @@
+using TopCover.Platform.Core;
+
 namespace TopCover.Scenes.Runs;
 
 /// <summary>What happened in a headless battle; written with camel-case names ("alliesAlive").</summary>
 public sealed class BattleReport
 {
+    /// <summary>The version of the game that played the battle, so a report can be traced to its build.</summary>
+    public string Version { get; set; } = GameVersion.Text;
+
     public int Level { get; set; }
 
     /// <summary>The seed of the run's random source.</summary>

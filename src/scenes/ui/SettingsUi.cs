@@ -27,6 +27,8 @@ public static class SettingsUi
         var vibration = Row(window.Transform, "Vibration", "VIBRATION", -210f, screens.VibrateToggle);
         screens.vibrateOn = vibration.On;
         screens.vibrateOff = vibration.Off;
+        // Which build a player runs, for a bug report.
+        Caption("Version", window.Transform, Bottom, new Vector2(440f, 32f), new Vector2(0f, 14f), "VERSION " + GameVersion.Text, 20f, Muted);
         return root.SceneObject;
     }
 

@@ -96,5 +96,7 @@ public sealed class BattleEndTests : IDisposable
         Seconds = seconds,
         DataDirectory = Path.Combine(folder, name),
         ContentRoot = contentRoot,
+        // The level is one the content check refuses; these runs show why.
+        SkipContentCheck = true,
     };
 }

@@ -37,7 +37,7 @@ public sealed class BattleRun : IDisposable
         UpgradesScreen.FREE_UPGRADE = false;
         var contentRoot = options.ContentRoot ?? Platform.Content.ContentLibrary.DefaultRoot;
         // The checks build a world of their own, so they come before the run's; a broken balance plays nothing.
-        var check = options.StressUnits is null ? ContentCheck.Of(contentRoot) : null;
+        var check = options.StressUnits is null && !options.SkipContentCheck ? ContentCheck.Of(contentRoot) : null;
         check?.ThrowIfGameBroken();
         check?.ThrowIfBeyondCampaign(options.LastLevel ?? options.Level, "Level");
         // Nobody watches a headless run's ads: they close by themselves.

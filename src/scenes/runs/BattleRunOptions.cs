@@ -34,4 +34,7 @@ public sealed class BattleRunOptions
 
     /// <summary>Instead of a level of the sequence, a flat field with this many soldiers a side.</summary>
     public int? StressUnits { get; init; }
+
+    /// <summary>Play content the checks would refuse: a test of what the checks keep out of the game.</summary>
+    public bool SkipContentCheck { get; init; }
 }

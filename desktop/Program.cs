@@ -120,6 +120,7 @@ static int RunWindow(CommandLine options, string contentRoot, string[] args)
         Autoplay = options.Has("--autoplay"),
         ControlType = options.ControlType(options.Has("--control-type") ? null : settings.ControlType),
         StorageWarnings = storageWarnings,
+        Settings = settings,
     };
     try
     {

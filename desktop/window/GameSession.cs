@@ -2,6 +2,7 @@ using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
 using TopCover.Scenes;
 using TopCover.Scenes.Runs;
+using TopCover.Ui;
 
 namespace TopCover.Desktop.Window;
 
@@ -16,6 +17,8 @@ public sealed class GameSession : IDisposable
         // A person closes the drawn ad; the bot cannot see it, so for the bot the stand-in network's ads close by themselves.
         world = GameWorld.Create(options.DataDirectory, options.ContentRoot, options.Seed, ConsoleLogSink.Instance, adsCloseThemselves: options.Autoplay,
             storageWarnings: options.StorageWarnings);
+        // Before the scene is built, so the first level already has the player's keys and control type.
+        options.Settings?.ApplyTo(PlayerSettings.Of(world), options.ControlType, options.Width, options.Height);
         if (options.StressUnits is { } units)
         {
             StressLevel.Install(world, units, options.ControlType, options.Infrared, skipUpgradesScreen: !options.Autoplay);

@@ -56,6 +56,9 @@ public sealed class WindowOptions
     /// <summary>Problems with the player's files met before the game started (the settings file), for the screen.</summary>
     public TopCover.Platform.Storage.StorageWarnings? StorageWarnings { get; init; }
 
+    /// <summary>The player's settings file, which the game's settings panel changes; null leaves every setting at its default and writes nothing.</summary>
+    public DesktopSettings? Settings { get; init; }
+
     /// <summary>Capture runs step the game by a fixed 1/60 s a frame, so a capture shows the same moment on any machine.</summary>
     public bool FixedStep => Frames != null;
 }

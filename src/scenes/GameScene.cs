@@ -62,6 +62,7 @@ public static class GameScene
         var shortcuts = new SceneObject("Shortcuts");
         var infrared = shortcuts.AddComponent<InfraredSwitch>(s => s.onAtBattleStart = options.StartInInfrared);
         shortcuts.AddComponent<KeyShortcuts>(k => k.infrared = infrared);
+        shortcuts.AddComponent<StickAim>();
         if (options.SkipFirstUpgradesScreen && scene.World.FindFirst<Runs.UpgradesScreenSkip>() == null)
             PlaceUpgradesScreenSkip();
         new SceneObject("Vibration").AddComponent<MyTapTipController>();
@@ -85,6 +86,7 @@ public static class GameScene
                 controller.desiredLevelIndex = number - 1;
             }
             controller.onGameLevelLoad.Add(() => PrepareLevel(scene.World));
+            controller.onGameLevelLoad.Add(() => ChooseControlType(scene.World, content));
         });
     }
 
@@ -103,6 +105,18 @@ public static class GameScene
         var skip = new SceneObject("Upgrades Screen Skip");
         skip.AddComponent<Runs.UpgradesScreenSkip>();
         skip.KeepAcrossLoads();
+    }
+
+    // A host's settings panel may have changed the control type since the level's content was first made; the placed
+    // copy takes it before its first frame, so the HUD and the camera start with it.
+    private static void ChooseControlType(World world, GameContent content)
+    {
+        if (world.FindService<PlayerSettings>() is not { ControlTypeChosen: true } player)
+            return;
+        content.ControlType = player.ControlType;
+        var shooter = world.FindFirst<ShootController>();
+        if (shooter != null)
+            shooter.controlType = player.ControlType;
     }
 
     // The ground of the placed level becomes the ground of navigation.

@@ -101,6 +101,47 @@ public sealed class WindowSettingsTests : IDisposable
         Assert.InRange(JsonDocument.Parse(File.ReadAllText(settingsFile)).RootElement.GetProperty("musicVolume").GetDouble(), 0.2, 0.3);
     }
 
+    [XFocusFact]
+    public void A_window_that_loses_the_focus_reports_the_game_closed_and_a_new_level_start_when_it_is_back()
+    {
+        var data = Path.Combine(folder, "data");
+        using var screen = VirtualScreen.Start(Width, Height);
+        var xdo = new XdoTool(screen.Display);
+        using var clock = Process.Start(new ProcessStartInfo("xclock", "-geometry 100x100+0+0") { Environment = { ["DISPLAY"] = screen.Display } })!;
+        using var game = GameWindowRunner.Start(screen.Display, "--level", "2", "--quit-after-seconds", "10", "--data-dir", data);
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        try
+        {
+            var window = WaitFor(() => xdo.FindWindow("Top Cover"), game, errors, "the game window");
+            var other = WaitFor(() => xdo.FindWindow("xclock"), game, errors, "the clock's window");
+            WaitFor(() => LevelLoaded(data) ? "loaded" : null, game, errors, "the level to load");
+            xdo.Run("windowfocus", window);
+            Thread.Sleep(800);
+            xdo.Run("windowfocus", other);
+            Thread.Sleep(1500);
+            xdo.Run("windowfocus", window);
+        }
+        finally
+        {
+            if (!game.WaitForExit(60_000))
+                game.Kill(entireProcessTree: true);
+            if (!clock.HasExited)
+                clock.Kill();
+        }
+
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {errors.Result}{output.Result}");
+        var log = output.Result + errors.Result;
+        Assert.Contains("The window went to the background: the game is paused.", log, StringComparison.Ordinal);
+        Assert.Contains("The window is back: the game resumes.", log, StringComparison.Ordinal);
+        var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"))
+            .Select(line => JsonDocument.Parse(line).RootElement)
+            .Where(e => e.TryGetProperty("event", out var name) && name.GetString() is "level_start" or "level_finish")
+            .Select(e => e.GetProperty("event").GetString() + (e.GetProperty("parameters").TryGetProperty("result", out var result) ? ":" + result.GetString() : ""))
+            .ToList();
+        Assert.Equal(["level_start", "level_finish:game_closed", "level_start"], events);
+    }
+
     private static void Click(XdoTool xdo, string window, int x, int y) =>
         // Held for a few frames, as a person clicks: a press and release within one frame never reach the game.
         xdo.Run("mousemove", "--window", window, Text(x), Text(y), "mousedown", "1", "sleep", "0.2", "mouseup", "1", "sleep", "0.2");

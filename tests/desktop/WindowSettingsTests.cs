@@ -3,12 +3,12 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using TopCover.Desktop.Window;
-using TopCover.Scenes.Ui;
 using TopCover.Platform.Analytics;
 using TopCover.Platform.Content;
 using TopCover.Platform.Diagnostics;
 using TopCover.Platform.Ui;
 using TopCover.Scenes;
+using TopCover.Scenes.Ui;
 using TopCover.Tests.Economy.Screens;
 using TopCover.Ui;
 

@@ -169,6 +169,28 @@ public sealed class SettingsSceneTests : IDisposable
         Assert.Equal(ShootController.ControlType.AutoShooting, ShootController.instance!.controlType);
     }
 
+    [Theory]
+    [InlineData(1280f, 720f)]
+    [InlineData(1920f, 1080f)]
+    [InlineData(800f, 600f)]
+    [InlineData(2560f, 1080f)]
+    public void The_whole_panel_stays_inside_the_window_at_any_size(float width, float height)
+    {
+        StartBattle();
+        world!.FindFirst<Canvas>()!.SetScreenSize(width, height);
+        Tap(InputKey.Escape);
+
+        var rects = new List<RectTransform>();
+        Screens.settingsUI!.GetComponentsInChildren(rects);
+        Assert.True(rects.Count > 40, $"only {rects.Count} widgets");
+        foreach (var rect in rects)
+        {
+            var on = ScreenRect(rect);
+            Assert.True(on.Min.X >= -0.5f && on.Min.Y >= -0.5f && on.Max.X <= width + 0.5f && on.Max.Y <= height + 0.5f,
+                $"'{rect.Name}' lies at {on.Min}..{on.Max} on a {width} x {height} window");
+        }
+    }
+
     [Fact]
     public void Quit_asks_the_host_to_close()
     {

@@ -145,11 +145,9 @@ public sealed class DesktopSettings
         MusicVolume = player.MusicVolume;
         EffectsVolume = player.EffectsVolume;
         Fullscreen = player.Fullscreen;
-        if (!player.Fullscreen)
-        {
-            Width = player.WindowWidth;
-            Height = player.WindowHeight;
-        }
+        // The size of the window out of fullscreen, which fullscreen leaves as it was.
+        Width = player.WindowWidth;
+        Height = player.WindowHeight;
         InfraredPalette = player.Palette == TopCover.Ui.InfraredPalette.BlackHot ? "black-hot" : "white-hot";
         MouseSensitivity = player.MouseSensitivity;
         InvertY = player.InvertY;

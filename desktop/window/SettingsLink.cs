@@ -40,6 +40,9 @@ public sealed class SettingsLink : IDisposable
     public void Update(double now)
     {
         lastUpdate = now;
+        // A window the player resized by its frame keeps that size next time.
+        if (Raylib.IsWindowResized() && !Raylib.IsWindowFullscreen() && !windowChanged)
+            player.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (windowChanged)
         {
             windowChanged = false;

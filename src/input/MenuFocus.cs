@@ -10,7 +10,7 @@ namespace TopCover.Input;
 /// The gamepad in the menus: the D-pad moves a focus over the buttons of what is on top (the settings panel when it
 /// is open, otherwise the current screen) to the nearest one in that direction, and the lowest face button clicks the
 /// focused one, as a click of the mouse would. Left and right on a focused slider move the slider. In the battle
-/// view the pad's buttons are the weapons', and the focus hides.
+/// view the pad's buttons are the weapons', and the focus hides; it hides too when the mouse presses.
 /// </summary>
 public class MenuFocus : Component
 {
@@ -19,18 +19,24 @@ public class MenuFocus : Component
 
     private readonly List<Button> candidates = [];
     private KeyInput? keys;
+    private TouchInput? touches;
     private Button? focused;
 
     /// <summary>The button with the focus, if any.</summary>
     public Button? Focused => focused;
 
-    protected override void OnCreated() => keys = KeyInput.Of(World);
+    protected override void OnCreated()
+    {
+        keys = KeyInput.Of(World);
+        touches = TouchInput.Of(World);
+    }
 
     protected override void OnUpdate()
     {
         var screens = UIController.instance;
         var events = keys!.Events;
-        if (BattleView.IsOpen(screens) || screens == null)
+        // The mouse took over: the pad's ring would point at a button the player is not using.
+        if (BattleView.IsOpen(screens) || screens == null || touches!.PointerDown)
         {
             SetFocus(null);
             return;

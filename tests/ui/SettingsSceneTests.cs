@@ -367,7 +367,7 @@ public sealed class SettingsSceneTests : IDisposable
     }
 
     [Fact]
-    public void On_the_settings_panel_left_and_right_move_a_focused_slider()
+    public void On_the_settings_panel_left_and_right_move_a_focused_slider_and_a_mouse_press_takes_the_focus_away()
     {
         StartBattle();
         var pad = new GamepadSnapshot { Connected = true };
@@ -384,6 +384,12 @@ public sealed class SettingsSceneTests : IDisposable
 
         Assert.Equal(0.9f, Settings.MusicVolume, 3);
         Assert.Same(music, focus.Focused);
+
+        // The mouse takes over from the pad: the ring goes.
+        Touches.Begin(0, new Vector2(5f, 5f));
+        Frame();
+        Assert.Null(focus.Focused);
+        Assert.False(focus.ring!.SceneObject.ActiveInHierarchy);
     }
 
     private World StartBattle(ShootController.ControlType controlType = ShootController.ControlType.MachineGunShootAndAim, bool toHud = true)

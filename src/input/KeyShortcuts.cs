@@ -10,9 +10,9 @@ namespace TopCover.Input;
 /// says went down or up does what a tap on the matching control does, as the player's <see cref="KeyBindings"/> say.
 /// The settings key (Escape by default, a gamepad's Start) opens the settings or closes them, and the restart key
 /// (R) restarts the level, on any screen. The weapons, the zoom and infrared answer only on the battle HUD with no
-/// panel over it: Space or the right trigger holds the machine gun, E, the right mouse button, the left trigger or
-/// the lowest face button fires the missile, 1 and 2 or the shoulders zoom, and I or the highest face button flips
-/// infrared. While the settings wait for a key to rebind, the next key pressed is that key and does nothing else;
+/// panel over it: by default Space or the right trigger holds the machine gun, E, the right mouse button, the left
+/// trigger or the lowest face button fires the missile, 1 and 2 or the shoulders zoom, and I or the highest face
+/// button flips infrared. While the settings wait for a key to rebind, the next key pressed is that key and does nothing else;
 /// Escape gives up waiting, so it comes back as a binding only with the settings' reset of the keys.
 /// </summary>
 /// <remarks>

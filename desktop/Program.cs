@@ -199,6 +199,7 @@ static int RunWindowIn(string dataDirectory, CommandLine options, string content
         StorageWarnings = storageWarnings,
         Log = logFile,
         CrashAtFrame = options.Has(CrashReport.ForceOption) ? 30 : null,
+        Settings = settings,
     };
     try
     {

@@ -36,6 +36,8 @@ public sealed unsafe class GameAudio : IDisposable
     private bool musicPlaying;
     private AudioSource? musicSource;
     private bool disposed;
+    private float musicVolume = 1f;
+    private float effectsVolume = 1f;
 
     public GameAudio(World world, float volume = 1f)
     {
@@ -60,6 +62,16 @@ public sealed unsafe class GameAudio : IDisposable
 
     /// <summary>Times a music source started the music from its beginning: once per level scene.</summary>
     public int MusicStarts { get; private set; }
+
+    /// <summary>The player's music and effects volumes, 0 to 1, on top of each source's own volume and the master volume.</summary>
+    public void SetVolumes(float music, float effects)
+    {
+        musicVolume = float.IsFinite(music) ? Math.Clamp(music, 0f, 1f) : 1f;
+        effectsVolume = float.IsFinite(effects) ? Math.Clamp(effects, 0f, 1f) : 1f;
+    }
+
+    /// <summary>While the game is away (window in the background) the music holds where it is.</summary>
+    public bool Held { get; set; }
 
     /// <summary>Once a frame, after the world stepped: plays what the scene started and feeds the music stream.</summary>
     public void Update()
@@ -114,7 +126,7 @@ public sealed unsafe class GameAudio : IDisposable
         if (effects.TryGetValue(source.clip, out var voices))
         {
             EffectsStarted++;
-            voices.Play(Math.Clamp(source.volume, 0f, 1f));
+            voices.Play(Math.Clamp(source.volume, 0f, 1f) * effectsVolume);
         }
         else if (unknownClips.Add(source.clip))
         {
@@ -124,7 +136,7 @@ public sealed unsafe class GameAudio : IDisposable
 
     private void FollowMusic()
     {
-        var shouldPlay = musicSource is { IsPlaying: true };
+        var shouldPlay = !Held && musicSource is { IsPlaying: true };
         if (shouldPlay != musicPlaying)
         {
             if (shouldPlay)
@@ -135,7 +147,7 @@ public sealed unsafe class GameAudio : IDisposable
         }
         if (musicPlaying)
         {
-            Raylib.SetMusicVolume(music, Math.Clamp(musicSource!.volume, 0f, 1f));
+            Raylib.SetMusicVolume(music, Math.Clamp(musicSource!.volume, 0f, 1f) * musicVolume);
             Raylib.UpdateMusicStream(music);
         }
     }

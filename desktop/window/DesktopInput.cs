@@ -10,8 +10,9 @@ namespace TopCover.Desktop.Window;
 
 /// <summary>
 /// Turns the mouse, the keyboard and the first gamepad into the game's input once a frame, before the frame is
-/// stepped: the left button is finger 0 (the UI's event system then presses and clicks the widgets under it), and
-/// keys and buttons go to the world's key queue, where the game decides what they do. While an ad covers the
+/// stepped: the left button is finger 0 (the UI's event system then presses and clicks the widgets under it, and the
+/// game's <see cref="DragFeel"/> gives an aiming drag the player's sensitivity), keys and buttons go to the world's
+/// key queue and the sticks to its <see cref="GamepadSticks"/>, where the game decides what they do. While an ad covers the
 /// screen the mouse closes or clicks the ad instead, and keys and buttons reach nothing.
 /// </summary>
 public sealed class DesktopInput
@@ -19,6 +20,7 @@ public sealed class DesktopInput
     private const int Finger = 0;
     private const int Gamepad = 0;
 
+    // Every key the game can bind, so any of them can be an action's key.
     private static readonly (KeyboardKey Device, InputKey Key)[] KeyboardKeys =
     [
         (KeyboardKey.Escape, InputKey.Escape),
@@ -28,11 +30,85 @@ public sealed class DesktopInput
         (KeyboardKey.One, InputKey.One),
         (KeyboardKey.Two, InputKey.Two),
         (KeyboardKey.I, InputKey.I),
+        (KeyboardKey.A, InputKey.A),
+        (KeyboardKey.B, InputKey.B),
+        (KeyboardKey.C, InputKey.C),
+        (KeyboardKey.D, InputKey.D),
+        (KeyboardKey.F, InputKey.F),
+        (KeyboardKey.G, InputKey.G),
+        (KeyboardKey.H, InputKey.H),
+        (KeyboardKey.J, InputKey.J),
+        (KeyboardKey.K, InputKey.K),
+        (KeyboardKey.L, InputKey.L),
+        (KeyboardKey.M, InputKey.M),
+        (KeyboardKey.N, InputKey.N),
+        (KeyboardKey.O, InputKey.O),
+        (KeyboardKey.P, InputKey.P),
+        (KeyboardKey.Q, InputKey.Q),
+        (KeyboardKey.S, InputKey.S),
+        (KeyboardKey.T, InputKey.T),
+        (KeyboardKey.U, InputKey.U),
+        (KeyboardKey.V, InputKey.V),
+        (KeyboardKey.W, InputKey.W),
+        (KeyboardKey.X, InputKey.X),
+        (KeyboardKey.Y, InputKey.Y),
+        (KeyboardKey.Z, InputKey.Z),
+        (KeyboardKey.Zero, InputKey.Zero),
+        (KeyboardKey.Three, InputKey.Three),
+        (KeyboardKey.Four, InputKey.Four),
+        (KeyboardKey.Five, InputKey.Five),
+        (KeyboardKey.Six, InputKey.Six),
+        (KeyboardKey.Seven, InputKey.Seven),
+        (KeyboardKey.Eight, InputKey.Eight),
+        (KeyboardKey.Nine, InputKey.Nine),
+        (KeyboardKey.Enter, InputKey.Enter),
+        (KeyboardKey.Tab, InputKey.Tab),
+        (KeyboardKey.Backspace, InputKey.Backspace),
+        (KeyboardKey.Insert, InputKey.Insert),
+        (KeyboardKey.Delete, InputKey.Delete),
+        (KeyboardKey.Home, InputKey.Home),
+        (KeyboardKey.End, InputKey.End),
+        (KeyboardKey.PageUp, InputKey.PageUp),
+        (KeyboardKey.PageDown, InputKey.PageDown),
+        (KeyboardKey.Up, InputKey.Up),
+        (KeyboardKey.Down, InputKey.Down),
+        (KeyboardKey.Left, InputKey.Left),
+        (KeyboardKey.Right, InputKey.Right),
+        (KeyboardKey.LeftShift, InputKey.LeftShift),
+        (KeyboardKey.RightShift, InputKey.RightShift),
+        (KeyboardKey.LeftControl, InputKey.LeftControl),
+        (KeyboardKey.RightControl, InputKey.RightControl),
+        (KeyboardKey.LeftAlt, InputKey.LeftAlt),
+        (KeyboardKey.RightAlt, InputKey.RightAlt),
+        (KeyboardKey.Minus, InputKey.Minus),
+        (KeyboardKey.Equal, InputKey.Equal),
+        (KeyboardKey.Comma, InputKey.Comma),
+        (KeyboardKey.Period, InputKey.Period),
+        (KeyboardKey.Slash, InputKey.Slash),
+        (KeyboardKey.Semicolon, InputKey.Semicolon),
+        (KeyboardKey.Apostrophe, InputKey.Apostrophe),
+        (KeyboardKey.LeftBracket, InputKey.LeftBracket),
+        (KeyboardKey.RightBracket, InputKey.RightBracket),
+        (KeyboardKey.Backslash, InputKey.Backslash),
+        (KeyboardKey.Grave, InputKey.Grave),
+        (KeyboardKey.F1, InputKey.F1),
+        (KeyboardKey.F2, InputKey.F2),
+        (KeyboardKey.F3, InputKey.F3),
+        (KeyboardKey.F4, InputKey.F4),
+        (KeyboardKey.F5, InputKey.F5),
+        (KeyboardKey.F6, InputKey.F6),
+        (KeyboardKey.F7, InputKey.F7),
+        (KeyboardKey.F8, InputKey.F8),
+        (KeyboardKey.F9, InputKey.F9),
+        (KeyboardKey.F10, InputKey.F10),
+        (KeyboardKey.F11, InputKey.F11),
+        (KeyboardKey.F12, InputKey.F12),
     ];
 
     private static readonly (GamepadButton Device, InputKey Key)[] GamepadButtons =
     [
         (GamepadButton.MiddleRight, InputKey.GamepadStart),
+        (GamepadButton.MiddleLeft, InputKey.GamepadSelect),
         (GamepadButton.RightFaceDown, InputKey.GamepadFaceDown),
         (GamepadButton.RightFaceRight, InputKey.GamepadFaceRight),
         (GamepadButton.RightFaceLeft, InputKey.GamepadFaceLeft),
@@ -41,10 +117,18 @@ public sealed class DesktopInput
         (GamepadButton.RightTrigger1, InputKey.GamepadRightShoulder),
         (GamepadButton.LeftTrigger2, InputKey.GamepadLeftTrigger),
         (GamepadButton.RightTrigger2, InputKey.GamepadRightTrigger),
+        (GamepadButton.LeftFaceUp, InputKey.GamepadDpadUp),
+        (GamepadButton.LeftFaceDown, InputKey.GamepadDpadDown),
+        (GamepadButton.LeftFaceLeft, InputKey.GamepadDpadLeft),
+        (GamepadButton.LeftFaceRight, InputKey.GamepadDpadRight),
     ];
 
     private readonly bool[] keyDown = new bool[KeyboardKeys.Length];
-    private readonly bool[] buttonDown = new bool[GamepadButtons.Length];
+    private readonly GamepadSnapshot pad = new();
+    private readonly GamepadFeed padFeed = new();
+    private readonly DragFeel drag = new();
+    private bool leftTriggerRested;
+    private bool rightTriggerRested;
     private bool secondaryDown;
     private bool fingerDown;
     private bool heldSinceAd;
@@ -80,6 +164,7 @@ public sealed class DesktopInput
                     ads.ClickAd();
             }
             FeedKeys(keys, covered: true);
+            FeedPad(world, keys, covered: true);
             return;
         }
         // The press that closed the ad must not also press the button that lies under the close button.
@@ -88,8 +173,9 @@ public sealed class DesktopInput
         if (heldSinceAd)
             touches.HoverPointer(point);
         else
-            FeedMouse(touches, point);
+            FeedMouse(world, touches, point);
         FeedKeys(keys, covered: false);
+        FeedPad(world, keys, covered: false);
     }
 
     /// <summary>
@@ -115,24 +201,28 @@ public sealed class DesktopInput
         return -1;
     }
 
-    private void FeedMouse(TouchInput touches, Vector2 point)
+    private void FeedMouse(World world, TouchInput touches, Vector2 point)
     {
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
         var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var finger = point;
         if (!fingerDown && (down || pressed))
         {
-            touches.Begin(Finger, point);
+            finger = drag.Begin(world, point);
+            touches.Begin(Finger, finger);
             fingerDown = true;
             FingerPresses++;
         }
-        else if (fingerDown && down)
+        else if (fingerDown)
         {
-            touches.MoveTo(Finger, point);
+            finger = drag.Move(world, point);
+            if (down)
+                touches.MoveTo(Finger, finger);
         }
         if (fingerDown && !down)
         {
             // A click shorter than a frame still began above, so the tap reaches the UI.
-            touches.End(Finger, point);
+            touches.End(Finger, finger);
             fingerDown = false;
         }
         if (!fingerDown)
@@ -171,8 +261,37 @@ public sealed class DesktopInput
             keys.Release(InputKey.SecondaryPointer);
         }
         Poll(keys, InputKey.SecondaryPointer, rightDown, ref secondaryDown, covered);
-        var pad = Raylib.IsGamepadAvailable(Gamepad);
-        for (var i = 0; i < GamepadButtons.Length; i++)
-            Poll(keys, GamepadButtons[i].Key, pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButtons[i].Device), ref buttonDown[i], covered);
+    }
+
+    // NOTE: a pad without that axis reads 0, half pulled, and some drivers read 0 until the trigger first moves: a
+    // trigger counts only once it has been seen at rest, so such a pad never fires by itself.
+    private static float Trigger(GamepadAxis axis, ref bool rested)
+    {
+        var pull = (Raylib.GetGamepadAxisMovement(Gamepad, axis) + 1f) * 0.5f;
+        rested |= pull < 0.1f;
+        return rested ? pull : 0f;
+    }
+
+    // The one table from the device to the game's pad; what each button does is the game's.
+    private void FeedPad(World world, KeyInput keys, bool covered)
+    {
+        pad.Connected = Raylib.IsGamepadAvailable(Gamepad);
+        if (pad.Connected)
+        {
+            for (var i = 0; i < GamepadButtons.Length; i++)
+                pad.SetDown(GamepadButtons[i].Key, Raylib.IsGamepadButtonDown(Gamepad, GamepadButtons[i].Device));
+            // Raylib's y axes point down; the game's point up. Its trigger axes rest at -1 and end at 1.
+            pad.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY));
+            pad.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightY));
+            pad.LeftTrigger = Trigger(GamepadAxis.LeftTrigger, ref leftTriggerRested);
+            pad.RightTrigger = Trigger(GamepadAxis.RightTrigger, ref rightTriggerRested);
+        }
+        else
+        {
+            pad.Clear();
+            leftTriggerRested = false;
+            rightTriggerRested = false;
+        }
+        padFeed.Feed(pad, keys, GamepadSticks.Of(world), covered);
     }
 }

@@ -3,6 +3,7 @@ using TopCover.Platform.Diagnostics;
 using TopCover.Scenes;
 using TopCover.Scenes.Runs;
 using TopCover.Scenes.Ui;
+using TopCover.Ui;
 
 namespace TopCover.Desktop.Window;
 
@@ -21,6 +22,8 @@ public sealed class GameSession : IDisposable
         // A person closes the drawn ad; the bot cannot see it, so for the bot the stand-in network's ads close by themselves.
         world = GameWorld.Create(options.DataDirectory, options.ContentRoot, options.Seed, options.Log, adsCloseThemselves: options.Autoplay,
             storageWarnings: options.StorageWarnings);
+        // Before the scene is built, so the first level already has the player's keys and control type.
+        options.Settings?.ApplyTo(PlayerSettings.Of(world), options.ControlType, options.Width, options.Height);
         if (check is { GameProblems.Count: > 0 } broken)
         {
             // Nothing of the game can be built; the screen of its problems is the whole scene.

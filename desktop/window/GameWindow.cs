@@ -3,10 +3,12 @@ using Raylib_cs;
 using TopCover.Desktop.Audio;
 using TopCover.Desktop.Rendering;
 using TopCover.Desktop.Ui;
+using TopCover.Input;
 using TopCover.Platform.Content;
 using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
 using TopCover.Platform.Rendering;
+using TopCover.Ui;
 
 namespace TopCover.Desktop.Window;
 
@@ -14,6 +16,11 @@ namespace TopCover.Desktop.Window;
 /// The desktop window: opens it, runs the frame loop (step the game by the frame's time, draw, capture), and
 /// closes it cleanly. Raylib is first touched here, so headless runs never load the native library.
 /// </summary>
+/// <remarks>
+/// A window that loses the focus or is minimised is the game sent to the background: the game hears the
+/// application pause, stops stepping and holds its music until the window is back, then hears the resume. The
+/// pointer shows over menus and hides over the battle view, as the game says.
+/// </remarks>
 public static class GameWindow
 {
     public const string Title = "Top Cover";
@@ -95,6 +102,11 @@ public static class GameWindow
         using var renderer = new SceneRenderer();
         using var ui = new UiPainter();
         using var audio = new GameAudio(session.World, options.Volume);
+        var player = PlayerSettings.Of(session.World);
+        using var settingsLink = new SettingsLink(player, options.Settings, audio, options.StorageWarnings);
+        var hadFocus = false;
+        var away = false;
+        var cursorShown = true;
         // The bot plays through its own touches; a mouse finger beside it would fight it for finger 0.
         var input = options.Autoplay ? null : new DesktopInput();
         // Only a run that reports its frame times keeps them; a long game would otherwise collect them for hours.
@@ -110,15 +122,39 @@ public static class GameWindow
             var step = options.FixedStep || frame == 0 ? CaptureStep : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
             var started = Stopwatch.GetTimestamp();
             var allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            settingsLink.Update(clock.Elapsed.TotalSeconds);
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
+            // Only a window that had the focus can lose it: a virtual screen without a window manager never gives it.
+            var focused = Raylib.IsWindowFocused();
+            hadFocus |= focused;
+            var nowAway = !options.FixedStep && (Raylib.IsWindowMinimized() || (hadFocus && !focused));
+            if (nowAway != away)
+            {
+                away = nowAway;
+                Log.Info(away ? "The window went to the background: the game is paused." : "The window is back: the game resumes.");
+                session.World.SetApplicationPaused(away);
+                audio.Held = away;
+            }
             // The one place the game learns the window's size, before it steps: cameras and canvases alike.
             screen.SetSize(session.World, width, height);
-            input?.Feed(session.World, width, height);
-            inputReport?.BeforeStep();
-            session.Step(step);
-            inputReport?.AfterStep();
+            if (!away)
+            {
+                input?.Feed(session.World, width, height);
+                inputReport?.BeforeStep();
+                session.Step(step);
+                inputReport?.AfterStep();
+            }
             audio.Update();
+            var showCursor = BattleView.ShowsCursor(session.World);
+            if (showCursor != cursorShown)
+            {
+                cursorShown = showCursor;
+                if (showCursor)
+                    Raylib.ShowCursor();
+                else
+                    Raylib.HideCursor();
+            }
             var stepped = Stopwatch.GetTimestamp();
             var allocatedAtDraw = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
@@ -145,7 +181,7 @@ public static class GameWindow
                 Stopwatch.GetElapsedTime(drawn).TotalMilliseconds);
             times?.AddAllocations(allocatedAtDraw - allocatedAtStart, allocatedAtEnd - allocatedAtDraw);
             last = now;
-            if (done)
+            if (done || player.QuitRequested)
                 break;
         }
         if (inputReport != null && options.InputReport is { } inputFile)

@@ -61,6 +61,8 @@ public sealed class WindowOptions
 
     /// <summary>Fail on purpose before this frame, to test the crash report (a hidden option).</summary>
     public int? CrashAtFrame { get; init; }
+    /// <summary>The player's settings file, which the game's settings panel changes; null leaves every setting at its default and writes nothing.</summary>
+    public DesktopSettings? Settings { get; init; }
 
     /// <summary>Capture runs step the game by a fixed 1/60 s a frame, so a capture shows the same moment on any machine.</summary>
     public bool FixedStep => Frames != null;

@@ -7,11 +7,13 @@ namespace TopCover.Input;
 
 /// <summary>
 /// Keys and buttons as shortcuts for the game's controls: each frame, what the world's <see cref="KeyInput"/>
-/// says went down or up does what a tap on the matching control does. Escape (a gamepad's Start) opens the
-/// settings or closes them, and R restarts the level, on any screen. The weapons, the zoom and infrared answer
-/// only on the battle HUD with no panel over it: Space or the right trigger holds the machine gun, E, the right
-/// mouse button, the left trigger or the lowest face button fires the missile, 1 and 2 or the shoulders zoom, and
-/// I or the highest face button flips infrared.
+/// says went down or up does what a tap on the matching control does, as the player's <see cref="KeyBindings"/> say.
+/// The settings key (Escape by default, a gamepad's Start) opens the settings or closes them, and the restart key
+/// (R) restarts the level, on any screen. The weapons, the zoom and infrared answer only on the battle HUD with no
+/// panel over it: by default Space or the right trigger holds the machine gun, E, the right mouse button, the left
+/// trigger or the lowest face button fires the missile, 1 and 2 or the shoulders zoom, and I or the highest face
+/// button flips infrared. While the settings wait for a key to rebind, the next key pressed is that key and does nothing else;
+/// Escape gives up waiting, so it comes back as a binding only with the settings' reset of the keys.
 /// </summary>
 /// <remarks>
 /// The machine gun's trigger stays pulled while any of its keys is down, and a key that pulled it always lets it
@@ -29,20 +31,13 @@ public class KeyShortcuts : Component
     private readonly bool[] pressedThisFrame = new bool[KeyCount];
     private readonly bool[] releaseNextFrame = new bool[KeyCount];
     private KeyInput? keys;
+    private PlayerSettings? settings;
 
-    private enum Shortcut
+    protected override void OnCreated()
     {
-        None,
-        Settings,
-        Restart,
-        MachineGun,
-        Missile,
-        ZoomX1,
-        ZoomX2,
-        Infrared,
+        keys = KeyInput.Of(World);
+        settings = PlayerSettings.Of(World);
     }
-
-    protected override void OnCreated() => keys = KeyInput.Of(World);
 
     protected override void OnUpdate()
     {
@@ -59,7 +54,11 @@ public class KeyShortcuts : Component
         for (var i = 0; i < events.Count; i++)
         {
             var change = events[i];
-            if (change.Pressed)
+            if (change.Pressed && settings!.Rebinding != null)
+            {
+                Rebind(change.Key);
+            }
+            else if (change.Pressed)
             {
                 pressedThisFrame[(int)change.Key] = true;
                 Press(change.Key);
@@ -71,17 +70,14 @@ public class KeyShortcuts : Component
         }
     }
 
-    private static Shortcut ShortcutOf(InputKey key) => key switch
+    private void Rebind(InputKey key)
     {
-        InputKey.Escape or InputKey.GamepadStart => Shortcut.Settings,
-        InputKey.R => Shortcut.Restart,
-        InputKey.Space or InputKey.GamepadRightTrigger => Shortcut.MachineGun,
-        InputKey.E or InputKey.SecondaryPointer or InputKey.GamepadLeftTrigger or InputKey.GamepadFaceDown => Shortcut.Missile,
-        InputKey.One or InputKey.GamepadLeftShoulder => Shortcut.ZoomX1,
-        InputKey.Two or InputKey.GamepadRightShoulder => Shortcut.ZoomX2,
-        InputKey.I or InputKey.GamepadFaceUp => Shortcut.Infrared,
-        _ => Shortcut.None,
-    };
+        // A pad's buttons and the mouse keep their actions, so they cannot take a binding; Escape gives up.
+        if (key == InputKey.Escape || key == InputKey.GamepadStart)
+            settings!.CancelRebinding();
+        else if (KeyBindings.CanBind(key))
+            settings!.FinishRebinding(key);
+    }
 
     /// <summary>The battle HUD is up with no panel over it, so its controls take taps.</summary>
     private static bool HudTakesTaps(UIController? screens) =>
@@ -96,8 +92,8 @@ public class KeyShortcuts : Component
             return;
         }
         var screens = UIController.instance;
-        var shortcut = ShortcutOf(key);
-        if (shortcut == Shortcut.Settings && screens != null)
+        var shortcut = settings!.Bindings.ActionOf(key);
+        if (shortcut == KeyAction.Settings && screens != null)
         {
             if (screens.ShownUI == UIController.CurrentUI.Settings)
                 screens.HideUI();
@@ -105,7 +101,7 @@ public class KeyShortcuts : Component
                 screens.ShowSettingsUI();
             return;
         }
-        if (shortcut == Shortcut.Restart && screens != null)
+        if (shortcut == KeyAction.Restart && screens != null)
         {
             screens.RepeatLevel();
             return;
@@ -116,25 +112,25 @@ public class KeyShortcuts : Component
         var hud = screens!.gameplayScreen;
         switch (shortcut)
         {
-            case Shortcut.MachineGun:
+            case KeyAction.MachineGun:
                 PullTrigger(key);
                 break;
-            case Shortcut.Missile:
+            case KeyAction.Missile:
                 GameplayScreen.RaiseMissilePress();
                 break;
-            case Shortcut.ZoomX1:
+            case KeyAction.ZoomX1:
                 if (hud != null)
                     hud.ZoomX1();
                 else
                     GameplayScreen.RaiseX1Click();
                 break;
-            case Shortcut.ZoomX2:
+            case KeyAction.ZoomX2:
                 if (hud != null)
                     hud.ZoomX2();
                 else
                     GameplayScreen.RaiseX2Click();
                 break;
-            case Shortcut.Infrared:
+            case KeyAction.Infrared:
                 if (infrared != null)
                     infrared.Flip();
                 else

@@ -69,6 +69,7 @@ public static class GameScene
         var shortcuts = new SceneObject("Shortcuts");
         var infrared = shortcuts.AddComponent<InfraredSwitch>(s => s.onAtBattleStart = options.StartInInfrared);
         shortcuts.AddComponent<KeyShortcuts>(k => k.infrared = infrared);
+        shortcuts.AddComponent<StickAim>();
         if (options.SkipFirstUpgradesScreen && scene.World.FindFirst<Runs.UpgradesScreenSkip>() == null)
             PlaceUpgradesScreenSkip();
         new SceneObject("Vibration").AddComponent<MyTapTipController>();
@@ -95,6 +96,7 @@ public static class GameScene
             }
             controller.onGameLevelLoad.Add(() => PrepareLevel(scene.World));
             controller.onGameLevelLoad.Add(() => RefuseBrokenLevel(content, errorScreen));
+            controller.onGameLevelLoad.Add(() => ChooseControlType(scene.World, content));
         });
     }
 
@@ -128,6 +130,18 @@ public static class GameScene
         foreach (var problem in problems)
             Platform.Diagnostics.Log.Error($"Level {levels.RealLevel} cannot be played: {problem}");
         errorScreen.Show(problems);
+    }
+
+    // A host's settings panel may have changed the control type since the level's content was first made; the placed
+    // copy takes it before its first frame, so the HUD and the camera start with it.
+    private static void ChooseControlType(World world, GameContent content)
+    {
+        if (world.FindService<PlayerSettings>() is not { ControlTypeChosen: true } player)
+            return;
+        content.ControlType = player.ControlType;
+        var shooter = world.FindFirst<ShootController>();
+        if (shooter != null)
+            shooter.controlType = player.ControlType;
     }
 
     // The ground of the placed level becomes the ground of navigation.

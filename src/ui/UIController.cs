@@ -160,6 +160,8 @@ public class UIController : Component
         SetShown(settingsUI, currentUI == CurrentUI.Settings);
         SetShown(firstOnboarding, currentOnboarding == CurrentOnboarding.firstGameplay);
         SetShown(secondOnboarding, currentOnboarding == CurrentOnboarding.secondGameplay);
+        // NOTE: the battle stands still under the settings panel; a change of screen closes the panel and so lets it run.
+        Time.Paused = currentUI == CurrentUI.Settings && currentScreen == CurrentScreen.Gameplay;
     }
 
     // Refreshed only when the panel opens and after a toggle: nothing else changes these settings meanwhile.
@@ -177,6 +179,8 @@ public class UIController : Component
 
     protected override void OnDestroyed()
     {
+        // A scene left from the settings panel (restart) must not leave the next one paused.
+        Time.Paused = false;
         if (ReferenceEquals(instance, this))
             instance = null;
     }

@@ -1,5 +1,10 @@
+using TopCover.Desktop;
 using TopCover.Desktop.Window;
+using TopCover.Input;
+using TopCover.Platform.Input;
 using TopCover.Platform.Storage;
+using TopCover.Ui;
+using TopCover.Weapons;
 
 namespace TopCover.Tests.Desktop;
 
@@ -73,5 +78,86 @@ public sealed class DesktopSettingsTests : IDisposable
 
         Assert.Equal("{ \"width\": 16", File.ReadAllText(path + ".corrupt"));
         Assert.Equal(1280, DesktopSettings.Load(directory).Width);
+    }
+
+    [Fact]
+    public void What_the_player_changes_in_the_game_is_written_and_the_next_run_hands_it_back_to_the_game()
+    {
+        var file = DesktopSettings.Load(directory);
+        var player = new PlayerSettings();
+        file.ApplyTo(player, ShootController.ControlType.MachineGunShootAndAim, file.Width, file.Height);
+        player.MusicVolume = 0.25f;
+        player.EffectsVolume = 0.6f;
+        player.NextWindowSize();
+        player.SetPalette(InfraredPalette.BlackHot);
+        player.MouseSensitivity = 2.5f;
+        player.SetInvertY(true);
+        player.StickSensitivity = 0.5f;
+        player.StickDeadZone = 0.3f;
+        player.StartRebinding(KeyAction.Missile);
+        player.FinishRebinding(InputKey.Q);
+        player.SetControlType(ShootController.ControlType.Classic);
+        file.TakeFrom(player);
+        Assert.True(file.Save());
+
+        var next = DesktopSettings.Load(directory);
+        var again = new PlayerSettings();
+        next.ApplyTo(again, new CommandLine([]).ControlType(next.ControlType), next.Width, next.Height);
+
+        Assert.Equal((1600, 900), (again.WindowWidth, again.WindowHeight));
+        Assert.Equal((0.25f, 0.6f, InfraredPalette.BlackHot), (again.MusicVolume, again.EffectsVolume, again.Palette));
+        Assert.Equal((2.5f, true, 0.5f, 0.3f), (again.MouseSensitivity, again.InvertY, again.StickSensitivity, again.StickDeadZone));
+        Assert.Equal(InputKey.Q, again.Bindings.KeyOf(KeyAction.Missile));
+        Assert.Equal(ShootController.ControlType.Classic, again.ControlType);
+        Assert.False(again.Fullscreen);
+    }
+
+    [Fact]
+    public void Settings_out_of_range_and_bindings_the_game_does_not_know_fall_back_to_their_defaults()
+    {
+        File.WriteAllText(Path.Combine(directory, DesktopSettings.FileName), """
+            { "musicVolume": 4, "effectsVolume": -1, "mouseSensitivity": 100, "stickDeadZone": 0.99, "infraredPalette": "rainbow",
+              "keys": { "MachineGun": "Enter", "Missile": "Hyperspace", "Teleport": "T" } }
+            """);
+
+        var file = DesktopSettings.Load(directory);
+        var player = new PlayerSettings();
+        file.ApplyTo(player, ShootController.ControlType.AutoShooting, file.Width, file.Height);
+
+        Assert.Equal((1f, 0f), (player.MusicVolume, player.EffectsVolume));
+        Assert.Equal((PlayerSettings.MaxSensitivity, PlayerSettings.MaxDeadZone), (player.MouseSensitivity, player.StickDeadZone));
+        Assert.Equal(InfraredPalette.WhiteHot, player.Palette);
+        Assert.Equal(InputKey.Enter, player.Bindings.KeyOf(KeyAction.MachineGun));
+        Assert.Equal(InputKey.E, player.Bindings.KeyOf(KeyAction.Missile));
+        Assert.Equal(ShootController.ControlType.AutoShooting, player.ControlType);
+    }
+
+    [Fact]
+    public void A_settings_file_that_could_not_be_read_is_not_overwritten_by_a_later_change()
+    {
+        var path = Path.Combine(directory, DesktopSettings.FileName);
+        Directory.CreateDirectory(path);
+        var file = DesktopSettings.Load(directory, new StorageWarnings());
+        var player = new PlayerSettings { MusicVolume = 0.1f };
+
+        file.TakeFrom(player);
+        file.Save();
+
+        Assert.True(Directory.Exists(path));
+    }
+
+    [Fact]
+    public void The_window_sizes_go_round_from_the_largest_to_the_smallest_and_a_size_off_the_list_goes_to_the_next_larger()
+    {
+        var player = new PlayerSettings();
+        player.SetWindowSize(1366, 768);
+        var seen = new List<(int, int)>();
+        for (var i = 0; i < 5; i++)
+        {
+            player.NextWindowSize();
+            seen.Add((player.WindowWidth, player.WindowHeight));
+        }
+
+        Assert.Equal([(1600, 900), (1920, 1080), (2560, 1440), (800, 600), (1280, 720)], seen);
     }
 }

@@ -35,6 +35,12 @@ public sealed class GameTime
         set => fixedDeltaTime = float.IsFinite(value) ? System.Math.Max(MinimumFixedDeltaTime, value) : fixedDeltaTime;
     }
 
+    /// <summary>
+    /// Game time stands still while set, whatever <see cref="TimeScale"/> says: a pause that slow motion, which
+    /// writes the scale, cannot undo. Real time runs on.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>Number of frames stepped so far; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
 
@@ -50,7 +56,7 @@ public sealed class GameTime
             throw new ArgumentOutOfRangeException(nameof(realSeconds), realSeconds, "A frame lasts zero or more seconds.");
         FrameCount++;
         UnscaledDeltaTime = realSeconds;
-        DeltaTime = realSeconds * timeScale;
+        DeltaTime = Paused ? 0f : realSeconds * timeScale;
         unscaledTotal += realSeconds;
         scaledTotal += DeltaTime;
     }

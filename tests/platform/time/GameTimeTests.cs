@@ -27,6 +27,26 @@ public class GameTimeTests
     }
 
     [Fact]
+    public void A_pause_stops_game_time_whatever_the_scale_is_set_to_and_real_time_runs_on()
+    {
+        using var t = new TestWorld().WithEmptyScene();
+        var time = t.World.Time;
+        t.StepFrames(5, 0.1f);
+        time.Paused = true;
+        time.TimeScale = 2f;
+
+        t.StepFrames(5, 0.1f);
+        Assert.Equal(0f, time.DeltaTime);
+        Assert.Equal(0.5, time.Time, 5);
+        Assert.Equal(1.0, time.UnscaledTime, 5);
+
+        time.Paused = false;
+        t.Step(0.1f);
+        Assert.Equal(0.2f, time.DeltaTime, 6);
+        Assert.Equal(0.7, time.Time, 5);
+    }
+
+    [Fact]
     public void Components_read_the_scaled_frame_time_of_the_running_frame()
     {
         using var t = new TestWorld().WithEmptyScene();

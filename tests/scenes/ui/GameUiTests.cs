@@ -118,7 +118,10 @@ public sealed class GameUiTests : IDisposable
         Assert.Contains("CONTINUE", Captions(screens.winScreen!));
         Assert.Contains("MISSION FAILED", Captions(screens.failScreen!));
         Assert.Contains("TRY AGAIN", Captions(screens.failScreen!));
-        Assert.Equal(["SETTINGS", "X", "SOUND", "ON", "OFF", "VIBRATION", "ON", "OFF", "VERSION " + BuildVersion.FromProps()], Captions(screens.settingsUI!));
+        var settings = Captions(screens.settingsUI!);
+        Assert.Equal(["SETTINGS", "X", "SOUND", "ON", "OFF", "VIBRATION", "ON", "OFF"], settings.Take(8));
+        Assert.Subset(settings.ToHashSet(), new HashSet<string> { "CONTROLS", "FULLSCREEN", "WINDOW", "INFRARED", "QUIT GAME", "KEYS", "RESET KEYS", "MACHINE GUN", "INVERT Y" });
+        Assert.Contains("VERSION " + BuildVersion.FromProps(), settings);
     }
 
     [Theory]

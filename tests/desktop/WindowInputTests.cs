@@ -147,7 +147,7 @@ public sealed class WindowInputTests : IDisposable
         var errors = game.StandardError.ReadToEndAsync();
         try
         {
-            var window = WaitFor(() => xdo.FindWindow("Top Cover"), game, errors, "the game window");
+            var window = WaitFor(() => xdo.FindWindow(TopCover.Desktop.Window.GameWindow.WindowTitle), game, errors, "the game window");
             // The quit button sits 190 px right of the centre and 220 px below it on the 1280 x 720 layout; a click
             // before the screen is up does nothing, so it clicks again until the game closes.
             var clock = Stopwatch.StartNew();

@@ -47,7 +47,7 @@ public sealed class WindowSettingsTests : IDisposable
             var errors = game.StandardError.ReadToEndAsync();
             try
             {
-                var window = WaitFor(() => xdo.FindWindow("Top Cover"), game, errors, "the game window");
+                var window = WaitFor(() => xdo.FindWindow(TopCover.Desktop.Window.GameWindow.WindowTitle), game, errors, "the game window");
                 WaitFor(() => LevelLoaded(data) ? "loaded" : null, game, errors, "the level to load");
                 Thread.Sleep(500);
                 xdo.Run("key", "--window", window, "Escape");
@@ -81,7 +81,7 @@ public sealed class WindowSettingsTests : IDisposable
             var errors = game.StandardError.ReadToEndAsync();
             try
             {
-                var window = WaitFor(() => xdo.FindWindow("Top Cover"), game, errors, "the game window");
+                var window = WaitFor(() => xdo.FindWindow(TopCover.Desktop.Window.GameWindow.WindowTitle), game, errors, "the game window");
                 Thread.Sleep(2500);
                 Click(xdo, window, playX, playY);
                 Thread.Sleep(1500);
@@ -113,7 +113,7 @@ public sealed class WindowSettingsTests : IDisposable
         var errors = game.StandardError.ReadToEndAsync();
         try
         {
-            var window = WaitFor(() => xdo.FindWindow("Top Cover"), game, errors, "the game window");
+            var window = WaitFor(() => xdo.FindWindow(TopCover.Desktop.Window.GameWindow.WindowTitle), game, errors, "the game window");
             var other = WaitFor(() => xdo.FindWindow("xclock"), game, errors, "the clock's window");
             WaitFor(() => LevelLoaded(data) ? "loaded" : null, game, errors, "the level to load");
             xdo.Run("windowfocus", window);

@@ -48,6 +48,9 @@ public sealed class GameContent
     /// <summary>How the weapon buttons and drags map to shots in every level of this run.</summary>
     public ShootController.ControlType ControlType { get; set; } = ShootController.ControlType.MachineGunShootAndAim;
 
+    /// <summary>The words of the screens in every level of this run.</summary>
+    public Ui.UiWords Words { get; set; } = Ui.UiWords.Touch;
+
     /// <summary>Reads the balance from <paramref name="contentRoot"/> and makes the templates.</summary>
     public static GameContent Load(World world, string contentRoot) => new(world, GameBalance.Load(contentRoot, world));
 

@@ -28,6 +28,7 @@ public static class GameScene
     {
         var content = GameContent.Load(world, options.ContentRoot);
         content.ControlType = options.ControlType;
+        content.Words = options.Words;
         TouchInput.Of(world);
         KeyInput.Of(world);
         GameLayers.Configure(PhysicsWorld.Install(world));

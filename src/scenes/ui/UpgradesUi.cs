@@ -124,8 +124,8 @@ public static class UpgradesUi
     public const string NextStepName = "Next Step";
 
     // Four lines of a step fit the box at this size even on a window as short as 21:9.
-    private const float NextStepFontSize = 15f;
-    private static readonly Vector2 NextStepSize = new(280f, 82f);
+    private const float NextStepFontSize = 16f;
+    private static readonly Vector2 NextStepSize = new(280f, 86f);
 
     /// <summary>The centre of a widget's rectangle in screen pixels from the bottom-left corner: where a finger presses it.</summary>
     public static Vector2 ScreenCenter(Component widget)
@@ -146,7 +146,7 @@ public static class UpgradesUi
         Picture(Node(card, "Icon", Top, Top, new Vector2(0f, -52f), new Vector2(130f, 74f)), icon, White);
         var level = Caption(Node(card, "Level", Top, Top, new Vector2(0f, -128f), new Vector2(280f, 32f)),
             string.Format(System.Globalization.CultureInfo.InvariantCulture, UpgradeButtonPrefab.LevelCaption, 1), 26f, White, bold: true);
-        var nextStep = Caption(Node(card, NextStepName, Top, Top, new Vector2(0f, -162f), NextStepSize), string.Empty, NextStepFontSize, Muted, bold: true);
+        var nextStep = Caption(Node(card, NextStepName, Top, Top, new Vector2(0f, -160f), NextStepSize), string.Empty, NextStepFontSize, White, bold: true);
 
         var moneyObj = Node(card, "Money", Bottom, Bottom, new Vector2(0f, 14f), new Vector2(240f, 52f));
         Picture(moneyObj, PriceTagSprite, Strip);
@@ -173,7 +173,7 @@ public static class UpgradesUi
         animationObj.Object.AddComponent<CanvasGroup>();
         var animation = animationObj.Object.AddComponent<AnimationController>(controller => controller.Definition = UpgradesUiAnimation.Definition);
         // The bought lines take the place of the next step's lines, on a plate of the card's colour that hides them.
-        var plate = Node(animationObj, "Plate", Top, Top, new Vector2(0f, -162f), NextStepSize);
+        var plate = Node(animationObj, "Plate", Top, Top, new Vector2(0f, -160f), NextStepSize);
         Picture(plate, CardSprite, Card with { W = 1f });
         var animationText = Caption(Node(plate, "Upgrade Animation Text", Centre, Centre, Vector2.Zero, NextStepSize),
             string.Empty, NextStepFontSize, Green, bold: true);

@@ -1,10 +1,10 @@
 using System.Numerics;
+using TopCover.Desktop.Ui;
 using TopCover.Economy;
 using TopCover.Flow;
 using TopCover.Onboarding;
-using TopCover.Platform.Content;
+using TopCover.Platform.Ads;
 using TopCover.Platform.Core;
-using TopCover.Platform.Diagnostics;
 using TopCover.Platform.Physics;
 using TopCover.Platform.Ui;
 using TopCover.Scenes;
@@ -26,7 +26,7 @@ public sealed class ScreenLayoutTests : IDisposable
     private static readonly (int Width, int Height)[] Windows = [(1280, 720), (1920, 1080), (800, 600), (2560, 1080)];
     private static readonly FontMetrics Metrics = new();
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "top-cover-tests", "layout-" + Guid.NewGuid().ToString("N"));
+    private ShippedScene? scene;
     private World? world;
 
     public static TheoryData<string> Screens =>
@@ -36,13 +36,7 @@ public sealed class ScreenLayoutTests : IDisposable
         "win", "lose", "settings over the hud", "settings over the upgrades",
     ];
 
-    public void Dispose()
-    {
-        world?.Dispose();
-        UpgradesScreen.FREE_UPGRADE = false;
-        if (Directory.Exists(folder))
-            Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => scene?.Dispose();
 
     [Fact]
     public void The_check_reports_captions_on_each_other_and_off_the_window_but_not_a_label_on_its_button()
@@ -120,6 +114,44 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Theory]
+    [InlineData(AdFormat.Interstitial, false, false)]
+    [InlineData(AdFormat.Interstitial, false, true)]
+    [InlineData(AdFormat.Rewarded, false, false)]
+    [InlineData(AdFormat.Rewarded, true, true)]
+    public void The_ad_overlay_keeps_its_lines_and_close_button_apart_and_inside_the_window(AdFormat format, bool earned, bool canClose)
+    {
+        var problems = new List<string>();
+        foreach (var (width, height) in Windows)
+        {
+            var words = AdPanel.LineWords(format, earned, canClose, 30);
+            var boxes = new List<(string Name, ScreenLayout.Rect Box)>();
+            for (var i = 0; i < 3; i++)
+            {
+                var row = AdPanel.RowOf(i, format, words, height);
+                var lineWidth = Metrics.Width(row.Words, row.Pixels, row.Bold);
+                var min = new Vector2((width - lineWidth) * 0.5f, row.CentreY - (row.Pixels * 0.5f));
+                boxes.Add((row.Words, new ScreenLayout.Rect(min, min + new Vector2(lineWidth, row.Pixels))));
+            }
+            var close = AdPanel.CloseButton(width, height);
+            boxes.Add(("close button", new ScreenLayout.Rect(new Vector2(close.X, close.Y), new Vector2(close.X + close.Width, close.Y + close.Height))));
+            foreach (var (name, box) in boxes)
+            {
+                if (box.Min.X < 0f || box.Min.Y < 0f || box.Max.X > width || box.Max.Y > height)
+                    problems.Add($"{width}x{height}: '{name}' {box} leaves the window");
+            }
+            for (var i = 0; i < boxes.Count; i++)
+            {
+                for (var j = i + 1; j < boxes.Count; j++)
+                {
+                    if (ScreenLayout.Overlap(boxes[i].Box, boxes[j].Box) > 0f)
+                        problems.Add($"{width}x{height}: '{boxes[i].Name}' {boxes[i].Box} overlaps '{boxes[j].Name}' {boxes[j].Box}");
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     // The upgrade animation's plate covers the card's next-step lines while the bought lines show.
     private static bool MeantToStack(ScreenLayout.Element a, ScreenLayout.Element b) =>
         a.Path.Contains("/Upgrade Animation", StringComparison.Ordinal) && b.Path.EndsWith("/Next Step", StringComparison.Ordinal)
@@ -189,22 +221,9 @@ public sealed class ScreenLayoutTests : IDisposable
 
     private void Load(int level, int money, int soldiers = 0)
     {
-        world?.Dispose();
-        world = GameWorld.Create(Path.Combine(folder, "data"), ContentLibrary.DefaultRoot, 1, new RecordingLogSink(), adsCloseThemselves: true);
-        GameScene.Install(world, new GameSceneOptions { LevelNumber = level });
-        world.Scenes.Load(GameScene.BuildIndex);
-        Steps(1);
-        var save = LevelManager.instance!.saveData;
-        if (money > 0 || soldiers > 0)
-        {
-            save.money = money;
-            if (soldiers > 0)
-                save.troopStats.numberOfUnits = soldiers;
-            save.SaveData();
-            world.Scenes.Load(GameScene.BuildIndex);
-            Steps(1);
-        }
-        Steps(2);
+        scene?.Dispose();
+        scene = new ShippedScene(level, money, soldiers);
+        world = scene.World;
     }
 
     private void ShowFreeOffer()
@@ -220,12 +239,7 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.True(UIController.instance!.upgradesScreen!.machineGun.IsVideoOffer);
     }
 
-    private void LeaveUpgrades()
-    {
-        UpgradesScreen.RaiseUpgradesDone();
-        Steps(2);
-        Assert.Equal(UIController.CurrentScreen.Gameplay, UIController.instance!.ShownScreen);
-    }
+    private void LeaveUpgrades() => scene!.LeaveUpgrades();
 
     // The nearest enemy far ahead and high up, where the indicator rides the top edge below the HUD.
     private void ShowEnemyAlertAbove()
@@ -243,11 +257,7 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.True(LevelManager.instance.allyUnits.Count > 0);
     }
 
-    private void Steps(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-            world!.Step(1f / 60f);
-    }
+    private void Steps(int frames) => scene!.Steps(frames);
 
     private ScreenLayout LayOut(int width, int height)
     {

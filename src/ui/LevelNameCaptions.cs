@@ -13,6 +13,11 @@ public class LevelNameCaptions : Component
 {
     public List<Text> captions = [];
 
+    /// <summary>Captions of the level's number in the words of the win screen's level caption, for the screens the screen flow does not fill.</summary>
+    public List<Text> numberCaptions = [];
+
+    public const string NumberCaption = "LEVEL {0}";
+
     /// <summary>The name as shown: the level data's name in capitals; empty without a level progression.</summary>
     public string Shown { get; private set; } = string.Empty;
 
@@ -25,6 +30,12 @@ public class LevelNameCaptions : Component
         {
             if (caption != null)
                 caption.Value = Shown;
+        }
+        var number = levels != null ? string.Format(System.Globalization.CultureInfo.InvariantCulture, NumberCaption, levels.RealLevel) : string.Empty;
+        foreach (var caption in numberCaptions)
+        {
+            if (caption != null)
+                caption.Value = number;
         }
     }
 }

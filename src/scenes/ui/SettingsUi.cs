@@ -36,14 +36,15 @@ public static class SettingsUi
         Caption("Caption", row.Transform, Left, new Vector2(240f, 80f), Vector2.Zero, words, 32f, White, TextAlignment.Left, bold: true);
         var toggle = Anchored(name + " Toggle", row.Transform, Right, new Vector2(160f, 64f), Vector2.Zero, blocksPointer: true);
         toggle.SceneObject.AddComponent<Button>().Clicked.Add(onClick);
-        return (State(toggle.Transform, name + " On", "toggle_on", Olive, "ON"), State(toggle.Transform, name + " Off", "toggle_off", Muted, "OFF"));
+        return (State(toggle.Transform, name + " On", "toggle_on", Olive, "ON", Left), State(toggle.Transform, name + " Off", "toggle_off", Muted, "OFF", Right));
     }
 
-    private static SceneObject State(Transform toggle, string name, string sprite, Vector4 color, string words)
+    // The label takes the end of the switch that its knob leaves free.
+    private static SceneObject State(Transform toggle, string name, string sprite, Vector4 color, string words, Vector2 labelSide)
     {
         var look = Stretched(name, toggle);
         Picture(look, sprite, color);
-        Caption(Stretched("Label", look.Transform), words, 28f, White, bold: true);
+        Caption(Anchored("Label", look.Transform, labelSide, new Vector2(104f, 64f), Vector2.Zero), words, 28f, White, bold: true);
         return look.SceneObject;
     }
 }

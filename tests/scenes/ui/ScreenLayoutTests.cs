@@ -67,6 +67,8 @@ public sealed class ScreenLayoutTests : IDisposable
         {
             var layout = LayOut(width, height);
             Assert.NotEmpty(layout.Elements);
+            if (screen == "hud, enemy off the top")
+                Assert.NotEmpty(layout.Named("Enemy Alert Indicator"));
             problems.AddRange(layout.Problems(MeantToStack).Select(problem => $"{width}x{height}: {problem}"));
         }
         Assert.True(problems.Count == 0, $"{screen}:\n" + string.Join("\n", problems));

@@ -94,6 +94,7 @@ public sealed class ScreenWordsTests
         Assert.True(names[0].SceneObject.ActiveInHierarchy);
         Assert.Equal("LEVEL 8", ShippedScene.Screens.level!.Value);
         Assert.Single(ShippedScene.Captions(ShippedScene.Screens.failScreen!, "CANYON RUN"));
+        Assert.Single(ShippedScene.Captions(ShippedScene.Screens.failScreen!, "LEVEL 8"));
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public static class OnboardingHintsUi
     private static readonly Vector2 MissileButtonCentre = new(-284f, 88f);
 
     // The hand sits below and left of a button's centre, its finger on the button.
-    private static readonly Vector2 HandOffset = new(-36f, -44f);
+    private static readonly Vector2 HandOffset = new(-36f, -36f);
     private static readonly Vector2 HandSize = new(96f);
 
     /// <summary>

@@ -117,6 +117,33 @@ public sealed class ScreenLayoutTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Each_tutorial_hint_over_the_hud_keeps_clear_of_it_in_either_words(bool desktop)
+    {
+        scene = new ShippedScene(1, words: desktop ? UiWords.Desktop : UiWords.Touch);
+        world = scene.World;
+        var hud = UIController.instance!.gameplayScreen!;
+        var controller = world.FindFirst<OnboardingController>()!;
+        var hints = controller.Transform.Children.Select(child => child.SceneObject).ToList();
+        Assert.True(hints.Count >= 12);
+        hud.weaponsContainer!.SetActive(true);
+        var problems = new List<string>();
+        foreach (var hint in hints)
+        {
+            foreach (var other in hints)
+                other.SetActive(other == hint);
+            foreach (var (width, height) in Windows)
+            {
+                // No frame in between: the tutorial's routine would set the hints of its stage back.
+                var layout = LayOut(width, height, step: false);
+                problems.AddRange(layout.Problems(MeantToStack).Select(problem => $"{hint.Name} at {width}x{height}: {problem}"));
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
     [InlineData(AdFormat.Interstitial, false, false)]
     [InlineData(AdFormat.Interstitial, false, true)]
     [InlineData(AdFormat.Rewarded, false, false)]
@@ -154,10 +181,13 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    // The upgrade animation's plate covers the card's next-step lines while the bought lines show.
+    // The upgrade animation's plate covers the card's next-step lines while the bought lines show; a tutorial's
+    // pointing hand, its ring and arrow lie on the weapon button they point at.
     private static bool MeantToStack(ScreenLayout.Element a, ScreenLayout.Element b) =>
-        a.Path.Contains("/Upgrade Animation", StringComparison.Ordinal) && b.Path.EndsWith("/Next Step", StringComparison.Ordinal)
-        && a.Ancestors.Intersect(b.Ancestors).Any(o => o.GetComponent<UpgradeButtonPrefab>() != null);
+        (a.Path.Contains("/Upgrade Animation", StringComparison.Ordinal) && b.Path.EndsWith("/Next Step", StringComparison.Ordinal)
+            && a.Ancestors.Intersect(b.Ancestors).Any(o => o.GetComponent<UpgradeButtonPrefab>() != null))
+        || (a.Path.Contains("Hand/", StringComparison.Ordinal) && a.Path.Contains("/Onboarding/", StringComparison.Ordinal)
+            && b.Path.Contains("/Weapons/", StringComparison.Ordinal));
 
     private void Show(string screen)
     {
@@ -261,7 +291,7 @@ public sealed class ScreenLayoutTests : IDisposable
 
     private void Steps(int frames) => scene!.Steps(frames);
 
-    private ScreenLayout LayOut(int width, int height)
+    private ScreenLayout LayOut(int width, int height, bool step = true)
     {
         var canvases = world!.FindAll<Canvas>();
         foreach (var canvas in canvases)
@@ -272,7 +302,8 @@ public sealed class ScreenLayoutTests : IDisposable
             camera.PixelHeight = height;
         }
         // A frame for what follows the window: the enemy indicator, the hints.
-        Steps(1);
+        if (step)
+            Steps(1);
         return new ScreenLayout(Metrics, new Vector2(width, height), canvases);
     }
 

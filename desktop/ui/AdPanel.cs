@@ -27,16 +27,28 @@ public sealed class AdPanel
         return new Rectangle(width - size - height * 0.03f, height * 0.03f, size, size);
     }
 
+    /// <summary>Row 0 (the format), 1 (the countdown, <paramref name="line"/>) or 2 (the hint) of the panel on a window <paramref name="height"/> high.</summary>
+    public static Row RowOf(int index, AdFormat format, string line, int height) => index switch
+    {
+        0 => new Row(format == AdFormat.Rewarded ? "REWARDED VIDEO" : "ADVERTISEMENT", height * 0.07f, true, height * 0.38f),
+        1 => new Row(line, height * 0.035f, false, height * 0.52f),
+        _ => new Row(Hint, height * 0.035f * 0.7f, false, height * 0.6f),
+    };
+
+    /// <summary>The countdown's words for an ad in this state.</summary>
+    public static string LineWords(AdFormat format, bool rewardEarned, bool canClose, int seconds) => format == AdFormat.Rewarded
+        ? rewardEarned ? "Reward earned - close the ad to collect it" : "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) + " s"
+        : canClose ? "You can close the ad now" : "You can close the ad in " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
+
     public void Draw(AdOverlay overlay, UiFonts fonts, int width, int height)
     {
         if (!overlay.IsShowing)
             return;
         Raylib.DrawRectangle(0, 0, width, height, new Color(12, 14, 22, 245));
-        var big = height * 0.07f;
-        var small = height * 0.035f;
-        title.Draw(overlay.Format == AdFormat.Rewarded ? "REWARDED VIDEO" : "ADVERTISEMENT", fonts, big, true, height * 0.38f, width, new Color(255, 184, 41, 255));
-        line.Draw(LineText(overlay), fonts, small, false, height * 0.52f, width, new Color(220, 224, 230, 255));
-        hint.Draw(Hint, fonts, small * 0.7f, false, height * 0.6f, width, new Color(140, 146, 156, 255));
+        var words = LineText(overlay);
+        title.Draw(RowOf(0, overlay.Format, words, height), fonts, width, new Color(255, 184, 41, 255));
+        line.Draw(RowOf(1, overlay.Format, words, height), fonts, width, new Color(220, 224, 230, 255));
+        hint.Draw(RowOf(2, overlay.Format, words, height), fonts, width, new Color(140, 146, 156, 255));
         if (!overlay.CanClose)
             return;
         var button = CloseButton(width, height);
@@ -57,11 +69,12 @@ public sealed class AdPanel
         if (lineState == state)
             return lineText;
         lineState = state;
-        lineText = overlay.Format == AdFormat.Rewarded
-            ? overlay.RewardEarned ? "Reward earned - close the ad to collect it" : "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) + " s"
-            : overlay.CanClose ? "You can close the ad now" : "You can close the ad in " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
+        lineText = LineWords(overlay.Format, overlay.RewardEarned, overlay.CanClose, seconds);
         return lineText;
     }
+
+    /// <summary>One centred line of the panel: its words, pixel size, weight and the height of its middle from the top.</summary>
+    public readonly record struct Row(string Words, float Pixels, bool Bold, float CentreY);
 
     /// <summary>One centred line of the panel, its drawable text kept while the words and size stay.</summary>
     private sealed class Caption
@@ -70,8 +83,9 @@ public sealed class AdPanel
         private float pixels;
         private bool bold;
 
-        public void Draw(string words, UiFonts fonts, float size, bool isBold, float y, int width, Color color)
+        public void Draw(Row row, UiFonts fonts, int width, Color color)
         {
+            var (words, size, isBold, y) = row;
             var font = fonts.Pick(size, isBold);
             var spacing = fonts.Spacing(size);
             if (text == null || !ReferenceEquals(text.Value, words) || pixels != size || bold != isBold)

@@ -100,8 +100,8 @@ public static class SpriteShapes
                 Raylib.DrawCircleV(centre, radius * 0.8f, color);
                 break;
             case "video_badge":
+                // A plain badge: its caption sits in the middle and the video icon beside it says what it offers.
                 Raylib.DrawRectangleRounded(box, 0.3f, 6, color);
-                Triangle(centre + new Vector2(-radius * 0.3f, -radius * 0.45f), centre + new Vector2(-radius * 0.3f, radius * 0.45f), centre + new Vector2(radius * 0.45f, 0f), Color.White);
                 break;
             case "coin":
                 Raylib.DrawCircleV(centre, radius, color);
@@ -150,6 +150,7 @@ public static class SpriteShapes
                 break;
             case "button_large":
             case "button_small":
+            case "key_cap":
             case "panel":
             case "hint_panel":
             case "upgrade_card":

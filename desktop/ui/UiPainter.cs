@@ -146,25 +146,18 @@ public sealed class UiPainter : IDisposable
         var font = fonts.Pick(pixels, text.Bold);
         var spacing = fonts.Spacing(pixels);
         var lines = Lines(text, font, pixels, spacing, box.Width);
-        var lineHeight = pixels * 1.15f;
-        var y = box.Y + (box.Height - lineHeight * lines.Count) * 0.5f + (lineHeight - pixels) * 0.5f;
+        var y = TextWrap.FirstLineTop(box.Y, box.Height, pixels, lines.Count);
         var color = ToColor(text.Color, alpha);
         var shadow = new Color(0, 0, 0, (int)(color.A * 0.45f));
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            var width = line.Size.X;
-            var x = text.Alignment switch
-            {
-                TextAlignment.Left => box.X,
-                TextAlignment.Right => box.X + box.Width - width,
-                _ => box.X + (box.Width - width) * 0.5f,
-            };
+            var x = TextWrap.LineLeft(text.Alignment, box.X, box.Width, line.Size.X);
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
             if (pixels >= 18f)
                 line.Draw(font, at + new Vector2(1f, 1.5f), pixels, spacing, shadow);
             line.Draw(font, at, pixels, spacing, color);
-            y += lineHeight;
+            y += pixels * TextWrap.LineSpacing;
         }
     }
 
@@ -177,29 +170,8 @@ public sealed class UiPainter : IDisposable
         if (wrapped.TryGetValue(text, out var cached) && ReferenceEquals(cached.Value, text.Value) && cached.Pixels == pixels && cached.Bold == text.Bold && cached.Width == width)
             return cached.Lines;
         var lines = new List<TextLine>();
-        foreach (var paragraph in text.Value.Split('\n'))
-        {
-            if (width <= 1f || Raylib.MeasureTextEx(font, paragraph, pixels, spacing).X <= width)
-            {
-                lines.Add(new TextLine(paragraph, font, pixels, spacing));
-                continue;
-            }
-            var line = string.Empty;
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && Raylib.MeasureTextEx(font, candidate, pixels, spacing).X > width)
-                {
-                    lines.Add(new TextLine(line, font, pixels, spacing));
-                    line = word;
-                }
-                else
-                {
-                    line = candidate;
-                }
-            }
+        foreach (var line in TextWrap.Lines(text.Value, width, words => Raylib.MeasureTextEx(font, words, pixels, spacing).X))
             lines.Add(new TextLine(line, font, pixels, spacing));
-        }
         wrapped[text] = new WrappedText(text.Value, pixels, text.Bold, width, lines);
         return lines;
     }

@@ -48,6 +48,7 @@ public sealed class GameSession : IDisposable
                 LevelNumber = options.Level,
                 ControlType = options.ControlType,
                 StartInInfrared = options.Infrared,
+                Words = TopCover.Scenes.Ui.UiWords.Desktop,
                 // A recording shows where the player (or the bot) touched.
                 DemonstrationCursor = options.RecordDirectory != null,
                 Check = check,

@@ -44,6 +44,9 @@ public static class GameWindow
             Console.Error.WriteLine(problem);
             return 3;
         }
+        // Said before the window opens: loading the level takes a moment, and the terminal should not look stuck.
+        Log.Info($"Top Cover: opening a {options.Width}x{options.Height} window" + (options.Level is { } level ? $" on level {level}" : string.Empty)
+            + $"; progress is kept in {options.DataDirectory}. Close the window to quit.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!options.FixedStep)

@@ -35,6 +35,9 @@ public class UpgradeButtonPrefab : Component
     public Text upgradeAnimationText = null!;
     public AnimationController upgradeAnim = null!;
 
+    /// <summary>Lines of what the next step adds, shown on the card before it is bought; optional.</summary>
+    public Text? nextStepText;
+
     private bool shown;
     private int shownLevel;
     private int shownPrice;
@@ -91,6 +94,13 @@ public class UpgradeButtonPrefab : Component
         shownAffordable = affordable && !maxLevel;
         shownFree = free;
         shownVideoOffer = videoOffer;
+    }
+
+    /// <summary>Shows what the next step adds (empty at the maximum).</summary>
+    public void ShowNextStep(string lines)
+    {
+        if (nextStepText != null)
+            nextStepText.Value = lines;
     }
 
     /// <summary>Plays the upgrade animation with <paramref name="text"/>; from now on no button shows its tap hint.</summary>

@@ -41,6 +41,9 @@ public class UpgradesScreen : Component
     public SceneObject onboarding = null!;
     public Text missionText = null!;
     public Text moneyText = null!;
+
+    /// <summary>The level's name beside its number, in capitals; optional.</summary>
+    public Text? levelName;
     public RectTransform scenarioLevels = null!;
     public LevelUI levelUIprefab = null!;
     public Image currentScenarioImage = null!;
@@ -138,8 +141,22 @@ public class UpgradesScreen : Component
         if (FREE_UPGRADE)
             ChooseFreeUpgrade();
         foreach (var track in tracks)
-            track.Button(this).UpdateUI(track.Level(this), track.Price(this), saveData.money, track.AtMax(this), track.Free(this));
+        {
+            var button = track.Button(this);
+            button.UpdateUI(track.Level(this), track.Price(this), saveData.money, track.AtMax(this), track.Free(this));
+            button.ShowNextStep(NextStepLines(track));
+        }
         onboarding.SetActive(saveData.troopStats.numberOfUnits < 2);
+    }
+
+    // What the track's next step adds, in the lines its purchase will show; nothing at the maximum.
+    private string NextStepLines(Track track)
+    {
+        if (!track.HasStep(this))
+            return string.Empty;
+        var text = new StringBuilder();
+        track.Describe(this, text);
+        return text.ToString().Trim();
     }
 
     // The cheapest track becomes free, ties going to the earlier one; a maxed track counts as price 0 and wins,
@@ -239,6 +256,10 @@ public class UpgradesScreen : Component
             return;
         }
         missionText.Value = string.Format(CultureInfo.InvariantCulture, MissionCaption, levels.RealLevel);
+        if (levelName != null)
+            levelName.Value = levels.CurrentGameLevelIndex >= 0 && levels.CurrentGameLevelIndex < levels.GameLevels.Length
+                ? levels.GameLevels[levels.CurrentGameLevelIndex].Name.ToUpperInvariant()
+                : string.Empty;
         ShowTerrain(currentScenarioImage, manager.terrainType);
         CreateLevelsBetweenScenarions();
         ShowTerrain(nextScenarioImage, nextTerrainType);

@@ -8,7 +8,8 @@ namespace TopCover.Input;
 /// <summary>
 /// Keys and buttons as shortcuts for the game's controls: each frame, what the world's <see cref="KeyInput"/>
 /// says went down or up does what a tap on the matching control does, as the player's <see cref="KeyBindings"/> say.
-/// The settings key (Escape by default, a gamepad's Start) opens the settings or closes them, and the restart key
+/// The settings key (Escape by default, a gamepad's Start) opens the settings or closes them (on the win and lose screens it only
+/// closes them), and the restart key
 /// (R) restarts the level, on any screen. The weapons, the zoom and infrared answer only on the battle HUD with no
 /// panel over it: by default Space or the right trigger holds the machine gun, E, the right mouse button, the left
 /// trigger or the lowest face button fires the missile, 1 and 2 or the shoulders zoom, and I or the highest face
@@ -79,6 +80,10 @@ public class KeyShortcuts : Component
             settings!.FinishRebinding(key);
     }
 
+    /// <summary>A win or lose screen is up: it has no settings button, so Escape opens no panel over its title.</summary>
+    private static bool ShowsResult(UIController screens) =>
+        screens.ShownScreen is UIController.CurrentScreen.Win or UIController.CurrentScreen.Lose;
+
     /// <summary>The battle HUD is up with no panel over it, so its controls take taps.</summary>
     private static bool HudTakesTaps(UIController? screens) =>
         screens != null && screens.ShownScreen == UIController.CurrentScreen.Gameplay && screens.ShownUI == UIController.CurrentUI.None;
@@ -97,7 +102,7 @@ public class KeyShortcuts : Component
         {
             if (screens.ShownUI == UIController.CurrentUI.Settings)
                 screens.HideUI();
-            else
+            else if (!ShowsResult(screens))
                 screens.ShowSettingsUI();
             return;
         }

@@ -63,6 +63,9 @@ public sealed class GameContent
     /// <summary>The problems that refuse the level named <paramref name="name"/>; empty when it may be played.</summary>
     public IReadOnlyList<ContentValidator.Problem> ProblemsOf(string name) => Check?.ProblemsOf(name) ?? [];
 
+    /// <summary>The words of the screens in every level of this run.</summary>
+    public Ui.UiWords Words { get; set; } = Ui.UiWords.Touch;
+
     /// <summary>Reads the balance from <paramref name="contentRoot"/> and makes the templates.</summary>
     public static GameContent Load(World world, string contentRoot) => new(world, GameBalance.Load(contentRoot, world));
 

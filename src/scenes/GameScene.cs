@@ -31,6 +31,7 @@ public static class GameScene
         content.ControlType = options.ControlType;
         content.Check = options.Check;
         content.LevelNumber = options.LevelNumber;
+        content.Words = options.Words;
         TouchInput.Of(world);
         KeyInput.Of(world);
         GameLayers.Configure(PhysicsWorld.Install(world));

@@ -13,6 +13,9 @@ public sealed class GameSceneOptions
     /// <summary>How the weapon buttons and drags map to shots; a mouse suits shoot-and-aim.</summary>
     public TopCover.Weapons.ShootController.ControlType ControlType { get; init; } = TopCover.Weapons.ShootController.ControlType.MachineGunShootAndAim;
 
+    /// <summary>The words of the hints and whether buttons show their keys: a desktop host speaks of clicks and keys.</summary>
+    public Ui.UiWords Words { get; init; } = Ui.UiWords.Touch;
+
     /// <summary>Every battle starts in the infrared view, as a capture run asks.</summary>
     public bool StartInInfrared { get; init; }
 

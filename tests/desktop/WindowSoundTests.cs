@@ -40,8 +40,8 @@ public sealed partial class WindowSoundTests : IDisposable
             Thread.Sleep(1500);
             xdo.Run("mousemove", "--window", window, "640", "300", "keydown", "space", "sleep", "1.5", "keyup", "space");
             Thread.Sleep(300);
-            // The HUD's restart button, top left: it loads the level scene again.
-            xdo.Run("mousemove", "--window", window, "84", "40", "mousedown", "1", "sleep", "0.2", "mouseup", "1");
+            // The HUD's restart button, top right beside the settings: it loads the level scene again.
+            xdo.Run("mousemove", "--window", window, "1052", "40", "mousedown", "1", "sleep", "0.2", "mouseup", "1");
             WaitFor(() => LevelStarts(data) >= 2 ? "reloaded" : null, game, errors, "the level to load again");
         }
         finally

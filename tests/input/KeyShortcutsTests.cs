@@ -53,7 +53,11 @@ public sealed class KeyShortcutsTests : IDisposable
     [InlineData("settings over hud", nameof(InputKey.Escape), "")]
     [InlineData("settings over hud", nameof(InputKey.R), "restart")]
     [InlineData("lose", nameof(InputKey.Space), "")]
-    [InlineData("lose", nameof(InputKey.Escape), "settings")]
+    [InlineData("lose", nameof(InputKey.Escape), "")]
+    [InlineData("lose", nameof(InputKey.GamepadStart), "")]
+    [InlineData("win", nameof(InputKey.Escape), "")]
+    [InlineData("settings over lose", nameof(InputKey.Escape), "")]
+    [InlineData("settings over win", nameof(InputKey.GamepadStart), "")]
     [InlineData("lose", nameof(InputKey.R), "restart")]
     [InlineData("hud", nameof(InputKey.GamepadRightTrigger), "mg-press mg-release")]
     [InlineData("hud", nameof(InputKey.GamepadLeftTrigger), "missile-press")]
@@ -251,7 +255,8 @@ public sealed class KeyShortcutsTests : IDisposable
 
     /// <summary>
     /// "upgrades": the first frame of a later level; "hud": the battle started; "settings over hud", "hud and
-    /// tutorial overlay": a panel or an overlay over the battle HUD; "lose": the lose screen.
+    /// tutorial overlay": a panel or an overlay over the battle HUD; "lose", "win": a result screen; "settings over
+    /// lose", "settings over win": the panel opened over one by other means.
     /// </summary>
     private void Show(string screen)
     {
@@ -276,6 +281,15 @@ public sealed class KeyShortcutsTests : IDisposable
                 break;
             case "lose":
                 hud.Screens.ShowScreen(UIController.CurrentScreen.Lose);
+                break;
+            case "win":
+                hud.Screens.ShowScreen(UIController.CurrentScreen.Win);
+                break;
+            case "settings over lose":
+            case "settings over win":
+                hud.Screens.ShowScreen(screen.EndsWith("win", StringComparison.Ordinal) ? UIController.CurrentScreen.Win : UIController.CurrentScreen.Lose);
+                hud.Screens.ShowSettingsUI();
+                Assert.Equal(UIController.CurrentUI.Settings, hud.Screens.ShownUI);
                 break;
             default:
                 throw new ArgumentException($"No screen '{screen}'.", nameof(screen));

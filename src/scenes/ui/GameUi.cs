@@ -34,14 +34,14 @@ public static class GameUi
         // Later siblings draw over earlier ones: screens, then the tutorial's overlays and hints, then settings, and the storage notice over all.
         var upgrades = HiddenScreen(UpgradesScreenName, parent, blocksPointer: true);
         screens.upgradesScreen = UpgradesUi.Build(upgrades.SceneObject, content);
-        screens.gameplayScreen = HudUi.Build(canvas, screens);
+        screens.gameplayScreen = HudUi.Build(canvas, screens, content.Words);
         screens.winScreen = ResultScreensUi.BuildWinScreen(parent, screens);
         screens.failScreen = ResultScreensUi.BuildLoseScreen(parent, screens);
         screens.firstOnboarding = HiddenScreen(FirstOnboardingName, parent, blocksPointer: false).SceneObject;
         screens.secondOnboarding = HiddenScreen(SecondOnboardingName, parent, blocksPointer: false).SceneObject;
         var hud = screens.gameplayScreen;
         // The tutorial's hints lie over the HUD and hear the tutorial's start, so they hang on the canvas itself.
-        OnboardingHintsUi.Build(parent, hud.weaponsContainer!, hud.restartButton!, hud.machineGun!.SceneObject, hud.missile!.SceneObject);
+        OnboardingHintsUi.Build(parent, hud.weaponsContainer!, hud.restartButton!, hud.machineGun!.SceneObject, hud.missile!.SceneObject, content.Words);
         screens.settingsUI = SettingsUi.Build(parent, screens);
         StorageNoticeUi.Build(parent);
         return screens;

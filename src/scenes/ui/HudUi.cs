@@ -7,9 +7,10 @@ using static TopCover.Scenes.Ui.UiWidgets;
 namespace TopCover.Scenes.Ui;
 
 /// <summary>
-/// The battle HUD's widget tree: mission caption, progress bar and ally count at the top, restart and settings
-/// at the top left, weapon buttons with their gauges at the bottom right, zoom and infrared at the right edge,
-/// crosshairs in the centre and the off-screen enemy indicator over everything.
+/// The battle HUD's widget tree: mission caption, progress bar and ally count in the top-left corner, restart and
+/// settings in the top-right one, so the middle of the top edge, where the enemy base usually stands, stays in
+/// sight; weapon buttons with their gauges at the bottom right, zoom and infrared at the right edge, crosshairs in
+/// the centre and the off-screen enemy indicator over everything.
 /// </summary>
 public static class HudUi
 {
@@ -18,26 +19,33 @@ public static class HudUi
     /// <summary>Margin in reference pixels kept by the enemy indicator from the left, right and bottom edges.</summary>
     public const float AlertMargin = 56f;
 
-    /// <summary>Margin kept from the top edge, below the mission caption and progress bar.</summary>
-    public const float AlertTopMargin = 124f;
+    /// <summary>Margin kept from the top edge: the indicator and its arrow stay below the corners' caption, bar and buttons.</summary>
+    public const float AlertTopMargin = 164f;
 
     private static readonly Vector2 MachineGunSize = new(168f);
     private static readonly Vector2 MissileSize = new(128f);
     private static readonly Vector2 ZoomButtonSize = new(76f);
 
     /// <summary>Builds the HUD, hidden, under <paramref name="canvas"/>; its buttons call <paramref name="screens"/>.</summary>
-    public static GameplayScreen Build(Canvas canvas, UIController screens)
+    public static GameplayScreen Build(Canvas canvas, UIController screens, UiWords? words = null)
     {
+        words ??= UiWords.Touch;
         var root = HiddenScreen(RootName, canvas.Transform, blocksPointer: false);
         var hud = root.SceneObject.AddComponent<GameplayScreen>();
         var parent = root.Transform;
 
         TopBar(hud, parent);
-        hud.restartButton = Button("Restart Button", parent, TopLeft, new Vector2(136f, 48f), new Vector2(16f, -16f), "button_small", Olive, "RESTART", screens.RepeatLevel, 20f).SceneObject;
-        Button("Settings Button", parent, TopLeft, new Vector2(136f, 48f), new Vector2(160f, -16f), "button_small", Olive, "SETTINGS", screens.ShowSettingsUI, 20f);
-        Weapons(hud, parent);
-        Zoom(hud, parent);
-        Infrared(hud, parent);
+        var restart = Button("Restart Button", parent, TopRight, new Vector2(136f, 48f), new Vector2(-160f, -16f), "button_small", Olive, "RESTART", screens.RepeatLevel, 20f);
+        hud.restartButton = restart.SceneObject;
+        var settings = Button("Settings Button", parent, TopRight, new Vector2(136f, 48f), new Vector2(-16f, -16f), "button_small", Olive, "SETTINGS", screens.ShowSettingsUI, 20f);
+        if (words.ShowKeys)
+        {
+            KeyCap(restart.Transform, "R", Bottom, new Vector2(0f, -26f));
+            KeyCap(settings.Transform, "ESC", Bottom, new Vector2(0f, -26f));
+        }
+        Weapons(hud, parent, words);
+        Zoom(hud, parent, words);
+        Infrared(hud, parent, words);
         Aims(hud, parent);
         EnemyAlert(canvas, parent);
         return hud;
@@ -45,39 +53,39 @@ public static class HudUi
 
     private static void TopBar(GameplayScreen hud, Transform parent)
     {
-        hud.missionText = Caption("Mission Text", parent, Top, new Vector2(420f, 44f), new Vector2(0f, -12f), "MISSION", 34f, White, bold: true);
+        hud.missionText = Caption("Mission Text", parent, TopLeft, new Vector2(300f, 40f), new Vector2(20f, -12f), "MISSION", 30f, White, TextAlignment.Left, bold: true);
 
-        var bar = Anchored("Progress Bar", parent, Top, new Vector2(460f, 18f), new Vector2(0f, -66f));
+        var bar = Anchored("Progress Bar", parent, TopLeft, new Vector2(280f, 16f), new Vector2(56f, -62f));
         Picture(bar, "progress_back", Shade);
         hud.progressBar = Picture(Stretched("Progress Fill", bar.Transform, 3f), "progress_fill", Amber, fillAmount: 0f);
-        Picture("Start Icon", bar.Transform, Left, new Vector2(28f), new Vector2(-36f, 0f), "icon_squad", White);
-        Picture("Goal Icon", bar.Transform, Right, new Vector2(28f), new Vector2(36f, 0f), "icon_flag", White);
+        Picture("Start Icon", bar.Transform, Left, new Vector2(28f), new Vector2(-34f, 0f), "icon_squad", White);
+        Picture("Goal Icon", bar.Transform, Right, new Vector2(28f), new Vector2(34f, 0f), "icon_flag", White);
 
-        var allies = Anchored("Ally Units", parent, Top, new Vector2(110f, 40f), new Vector2(-320f, -54f));
+        var allies = Anchored("Ally Units", parent, TopLeft, new Vector2(110f, 40f), new Vector2(384f, -50f));
         Picture("Ally Icon", allies.Transform, Left, new Vector2(36f), Vector2.Zero, "icon_soldier", White);
         hud.allyUnits = Caption("Ally Count", allies.Transform, Right, new Vector2(66f, 40f), Vector2.Zero, "0", 30f, White, TextAlignment.Left, bold: true);
     }
 
-    private static void Weapons(GameplayScreen hud, Transform parent)
+    private static void Weapons(GameplayScreen hud, Transform parent, UiWords words)
     {
         var weapons = Anchored("Weapons", parent, BottomRight, new Vector2(340f, 220f), new Vector2(-24f, 24f));
         hud.weaponsContainer = weapons.SceneObject;
 
         var machineGun = HoldButton("Machine Gun Button", weapons.Transform, BottomRight, MachineGunSize, Vector2.Zero, "button_round", Olive);
-        hud.machineGun = GunButton(machineGun.SceneObject, "icon_machine_gun", "MACHINE GUN");
+        hud.machineGun = GunButton(machineGun.SceneObject, "icon_machine_gun", "MACHINE GUN", words, "SPACE");
         machineGun.onPointerDown.Add(hud.MachineGunPress);
         machineGun.onPointerUp.Add(hud.MachineGunRelease);
         machineGun.onPointerExit.Add(hud.MachineGunExit);
         machineGun.Clicked.Add(hud.MachineGunClick);
 
         var missile = HoldButton("Missile Button", weapons.Transform, BottomRight, MissileSize, new Vector2(-196f, 0f), "button_round", Olive);
-        hud.missile = GunButton(missile.SceneObject, "icon_missile", "MISSILE");
+        hud.missile = GunButton(missile.SceneObject, "icon_missile", "MISSILE", words, "E");
         missile.onPointerDown.Add(hud.MissilePress);
         missile.Clicked.Add(hud.MissileClick);
     }
 
     // Gauge, icon, caption, lock, selection and tap hint of one weapon button, in drawing order.
-    private static GunButtonPrefab GunButton(SceneObject button, string icon, string words)
+    private static GunButtonPrefab GunButton(SceneObject button, string icon, string words, UiWords hints, string key)
     {
         var parent = button.Transform;
         var size = button.GetComponent<RectTransform>()!.SizeDelta;
@@ -86,11 +94,13 @@ public static class HudUi
         Caption("Label", parent, Bottom, new Vector2(size.X, 22f), new Vector2(0f, 10f), words, 16f, White, bold: true);
         var locked = Stretched("Locked", parent);
         Picture(locked, "button_round", Shade);
+        if (hints.ShowKeys)
+            KeyCap(parent, key, TopLeft, new Vector2(4f, -4f));
         Picture("Lock Icon", locked.Transform, Centre, new Vector2(44f), Vector2.Zero, "icon_lock", Alert);
         var selected = Stretched("Selected", parent, -10f);
         Picture(selected, "selection_ring", White);
         var hint = Anchored("Tap To Shoot", parent, Top, new Vector2(200f, 40f), new Vector2(0f, 46f));
-        Caption(hint, "TAP TO SHOOT", 22f, Amber, bold: true);
+        Caption(hint, hints.TapToShoot, 22f, Amber, bold: true);
         return button.AddComponent<GunButtonPrefab>(gun =>
         {
             gun.cooldownLayout = gauge;
@@ -100,17 +110,23 @@ public static class HudUi
         });
     }
 
-    private static void Zoom(GameplayScreen hud, Transform parent)
+    // Zoom at the middle of the right edge and infrared above it keep clear of the weapons and the top buttons on a window as short as 21:9.
+    private static void Zoom(GameplayScreen hud, Transform parent, UiWords words)
     {
-        var zoom = Anchored("Zoom", parent, Right, new Vector2(84f, 176f), new Vector2(-24f, -40f));
+        var zoom = Anchored("Zoom", parent, Right, new Vector2(84f, 176f), new Vector2(-24f, 0f));
         hud.zoomContainer = zoom.SceneObject;
         var x1 = Button("Zoom X1", zoom.Transform, Top, ZoomButtonSize, new Vector2(0f, -4f), "button_round", Olive, "x1", hud.ZoomX1);
         hud.zoom1Selected = SelectionRing(x1.SceneObject);
         var x2 = Button("Zoom X2", zoom.Transform, Bottom, ZoomButtonSize, new Vector2(0f, 4f), "button_round", Olive, "x2", hud.ZoomX2);
         hud.zoom2Selected = SelectionRing(x2.SceneObject);
+        if (words.ShowKeys)
+        {
+            KeyCap(x1.Transform, "1", TopLeft, Vector2.Zero);
+            KeyCap(x2.Transform, "2", TopLeft, Vector2.Zero);
+        }
 
-        var hint = Anchored("Zoom Hint", parent, Right, new Vector2(220f, 56f), new Vector2(-118f, -40f));
-        Caption(hint, "TAP TO ZOOM", 22f, Amber, TextAlignment.Right, bold: true);
+        var hint = Anchored("Zoom Hint", parent, Right, new Vector2(240f, 56f), new Vector2(-150f, 0f));
+        Caption(hint, words.TapToZoom, 22f, Amber, TextAlignment.Right, bold: true);
         Picture("Arrow", hint.Transform, Right, new Vector2(28f), new Vector2(24f, 0f), "hint_arrow_right", Amber);
         hud.zoomOnboarding = hint.SceneObject;
     }
@@ -122,18 +138,20 @@ public static class HudUi
         return ring.SceneObject;
     }
 
-    private static void Infrared(GameplayScreen hud, Transform parent)
+    private static void Infrared(GameplayScreen hud, Transform parent, UiWords words)
     {
-        var infrared = Anchored("Infrared", parent, Right, new Vector2(84f), new Vector2(-24f, 112f));
+        var infrared = Anchored("Infrared", parent, Right, new Vector2(84f), new Vector2(-24f, 150f));
         hud.irContainer = infrared.SceneObject;
         var rect = Anchored("Infrared Toggle", infrared.Transform, Centre, new Vector2(76f), Vector2.Zero, blocksPointer: true);
         Picture(rect, "button_round", Olive);
         Caption(Stretched("Label", rect.Transform), "IR", 28f, White, bold: true);
         var toggle = rect.SceneObject.AddComponent<Toggle>();
         toggle.ValueChanged += hud.IRtoggle;
+        if (words.ShowKeys)
+            KeyCap(rect.Transform, "I", TopLeft, Vector2.Zero);
 
         // Outside the group: the hint shows on its levels whatever the ground.
-        var hint = Anchored("Infrared Hint", parent, Right, new Vector2(260f, 56f), new Vector2(-118f, 112f));
+        var hint = Anchored("Infrared Hint", parent, Right, new Vector2(260f, 56f), new Vector2(-150f, 150f));
         Caption(hint, "THERMAL VISION", 22f, Amber, TextAlignment.Right, bold: true);
         Picture("Arrow", hint.Transform, Right, new Vector2(28f), new Vector2(24f, 0f), "hint_arrow_right", Amber);
         hud.irOnboarding = hint.SceneObject;

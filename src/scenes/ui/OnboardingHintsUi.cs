@@ -7,8 +7,9 @@ using static TopCover.Scenes.Ui.UiWidgets;
 namespace TopCover.Scenes.Ui;
 
 /// <summary>
-/// The tutorial's hints as a widget tree: a caption under the mission bar for each step, arrows and a swiping
-/// hand around the crosshairs for the steps that turn the view, and pointing hands at the weapon buttons for the
+/// The tutorial's hints as a widget tree: a caption for each step between the top of the view (where the tower
+/// and the base stand) and the crosshairs, arrows beside the crosshairs and a hand that swipes below them for the
+/// steps that turn the view, and pointing hands at the weapon buttons for the
 /// steps that ask for a button. No hint takes the pointer, so a hand over a button never keeps the finger off it.
 /// </summary>
 public static class OnboardingHintsUi
@@ -23,7 +24,7 @@ public static class OnboardingHintsUi
     private static readonly Vector2 MissileButtonCentre = new(-284f, 88f);
 
     // The hand sits below and left of a button's centre, its finger on the button.
-    private static readonly Vector2 HandOffset = new(-36f, -44f);
+    private static readonly Vector2 HandOffset = new(-36f, -36f);
     private static readonly Vector2 HandSize = new(96f);
 
     /// <summary>
@@ -36,32 +37,33 @@ public static class OnboardingHintsUi
     /// <paramref name="parent"/> must cover the screen and be active when the level starts (the canvas, for
     /// instance): the controller must hear the tutorial's start, which comes before the first frame of the battle.
     /// </remarks>
-    public static OnboardingController Build(Transform parent, SceneObject weaponsContainer, SceneObject restartButton, SceneObject? machineGunButton = null, SceneObject? missileButton = null)
+    public static OnboardingController Build(Transform parent, SceneObject weaponsContainer, SceneObject restartButton, SceneObject? machineGunButton = null, SceneObject? missileButton = null, UiWords? words = null)
     {
         ArgumentNullException.ThrowIfNull(parent);
+        words ??= UiWords.Touch;
         var root = Stretched(RootName, parent);
         var hints = root.Transform;
 
-        var aimToTower = Hint(hints, "Aim To Tower", "SWIPE TO TURN THE VIEW ONTO THE TOWER");
+        var aimToTower = Hint(hints, "Aim To Tower", words.AimToTower);
         TurnArrows(aimToTower);
         var tapToShootHand = Hand(hints, "Tap To Shoot Hand", root, machineGunButton, MachineGunButtonCentre, "hint_hand_tap");
-        var tapToShootMachineGun = Hint(hints, "Tap To Shoot Machine Gun", "HOLD THE MACHINE GUN BUTTON TO SHOOT");
+        var tapToShootMachineGun = Hint(hints, "Tap To Shoot Machine Gun", words.HoldMachineGun);
         var aimMachineGun = Hint(hints, "Aim Machine Gun", "KEEP THE MACHINE GUN ON THE TARGET");
         var tapToShootAndAimHand = Hand(hints, "Tap To Shoot And Aim Hand", root, machineGunButton, MachineGunButtonCentre, "hint_hand_hold");
         var slideArrowSize = new Vector2(72f);
         var slideArrowAt = ButtonCentre(root, machineGunButton, MachineGunButtonCentre) + new Vector2(-120f, 70f);
         Picture("Slide Arrow", tapToShootAndAimHand.Transform, BottomRight, slideArrowSize, CentredOn(slideArrowAt, slideArrowSize), "hint_arrow_up_left", Amber);
-        var tapToShootMachineGun2 = Hint(hints, "Tap To Shoot Machine Gun 2", "HOLD THE MACHINE GUN BUTTON AND SLIDE TO AIM");
-        var tapToSelectMissile = Hint(hints, "Tap To Select Missile", "TAP THE MISSILE BUTTON");
+        var tapToShootMachineGun2 = Hint(hints, "Tap To Shoot Machine Gun 2", words.HoldMachineGunAndAim);
+        var tapToSelectMissile = Hint(hints, "Tap To Select Missile", words.SelectMissile);
         var tapToSelectMissileHand = Hand(hints, "Tap To Select Missile Hand", root, missileButton, MissileButtonCentre, "hint_hand_tap");
-        var holdToShootMissile = Hint(hints, "Hold To Shoot Missile", "HOLD ON THE SCREEN TO LOAD THE MISSILE, LET GO TO FIRE");
-        Picture("Hold Hand", holdToShootMissile.Transform, Centre, HandSize, new Vector2(0f, -150f), "hint_hand_hold", White);
-        var aimToBaseGate = Hint(hints, "Aim To Base Gate", "NOW TURN THE VIEW ONTO THE BASE GATE");
+        var holdToShootMissile = Hint(hints, "Hold To Shoot Missile", words.HoldToShootMissile);
+        Picture("Hold Hand", holdToShootMissile.Transform, Centre, HandSize, new Vector2(0f, -96f), "hint_hand_hold", White);
+        var aimToBaseGate = Hint(hints, "Aim To Base Gate", words.AimToBaseGate);
         TurnArrows(aimToBaseGate);
-        var tapToSelectMachineGun = Hint(hints, "Tap To Select Machine Gun", "TAP THE MACHINE GUN BUTTON");
+        var tapToSelectMachineGun = Hint(hints, "Tap To Select Machine Gun", words.SelectMachineGun);
         var tapToSelectMachineGunHand = Hand(hints, "Tap To Select Machine Gun Hand", root, machineGunButton, MachineGunButtonCentre, "hint_hand_tap");
-        var autoShootAndAim = Hint(hints, "Auto Shoot And Aim", "DRAG TO AIM: THE MACHINE GUN FIRES BY ITSELF");
-        Picture("Swipe Hand", autoShootAndAim.Transform, Centre, HandSize, new Vector2(0f, -150f), "hint_hand_swipe", White);
+        var autoShootAndAim = Hint(hints, "Auto Shoot And Aim", words.AutoShootAndAim);
+        SwipingHand(autoShootAndAim);
 
         return root.SceneObject.AddComponent<OnboardingController>(controller =>
         {
@@ -83,11 +85,12 @@ public static class OnboardingHintsUi
         });
     }
 
-    // A step's hint covers the screen; its caption sits in a band under the mission caption and progress bar.
+    // A step's hint covers the screen; its caption sits in a band above the crosshairs, below the top of the view
+    // where the targets it names stand, and takes two lines when the words need them.
     private static RectTransform Hint(Transform parent, string name, string words)
     {
         var hint = Stretched(name, parent);
-        var band = Anchored("Caption", hint.Transform, Top, new Vector2(1040f, 60f), new Vector2(0f, -104f));
+        var band = Anchored("Caption", hint.Transform, Centre, new Vector2(1000f, 76f), new Vector2(0f, 116f));
         Picture(band, "hint_panel", Shade);
         Caption(Stretched("Text", band.Transform, 8f), words, CaptionFontSize, White, bold: true);
         return hint;
@@ -99,7 +102,19 @@ public static class OnboardingHintsUi
         var parent = hint.Transform;
         Picture("Arrow Left", parent, Centre, new Vector2(64f), new Vector2(-150f, 0f), "hint_arrow_left", Amber);
         Picture("Arrow Right", parent, Centre, new Vector2(64f), new Vector2(150f, 0f), "hint_arrow_right", Amber);
-        Picture("Swipe Hand", parent, Centre, HandSize, new Vector2(0f, -150f), "hint_hand_swipe", White);
+        SwipingHand(hint);
+    }
+
+    // A hand that swipes from side to side below the crosshairs, clear of the squad at the bottom of the view.
+    private static void SwipingHand(RectTransform hint)
+    {
+        var hand = Anchored("Swipe Hand", hint.Transform, Centre, HandSize, new Vector2(-110f, -96f));
+        Picture(hand, "hint_hand_swipe", White);
+        hand.SceneObject.AddComponent<SwipeDemonstration>(swipe =>
+        {
+            swipe.from = new Vector2(-110f, -96f);
+            swipe.to = new Vector2(110f, -96f);
+        });
     }
 
     // A pointing hand on a weapon button, anchored to the bottom-right corner as the buttons are.

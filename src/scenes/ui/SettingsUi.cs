@@ -131,10 +131,11 @@ public static class SettingsUi
         RowCaption(row, words);
         var toggle = Anchored(name + " Toggle", row.Transform, Right, new Vector2(ControlWidth, 40f), Vector2.Zero, blocksPointer: true);
         toggle.SceneObject.AddComponent<Button>().Clicked.Add(onClick);
-        return (State(toggle.Transform, name + " On", "toggle_on", Olive, "ON"), State(toggle.Transform, name + " Off", "toggle_off", Muted, "OFF"));
+        return (State(toggle.Transform, name + " On", "toggle_on", Olive, "ON", Left), State(toggle.Transform, name + " Off", "toggle_off", Muted, "OFF", Right));
     }
 
-    private static SceneObject State(Transform toggle, string name, string sprite, Vector4 color, string words)
+    // The label takes the end of the switch that its knob leaves free.
+    private static SceneObject State(Transform toggle, string name, string sprite, Vector4 color, string words, Vector2 labelSide)
     {
         var look = Stretched(name, toggle);
         Picture(look, sprite, color);

@@ -156,6 +156,16 @@ public static class UiWidgets
         return button;
     }
 
+    /// <summary>The key that presses a button, on a small plate at <paramref name="anchor"/> of it, <paramref name="offset"/> away.</summary>
+    public static RectTransform KeyCap(Transform button, string key, Vector2 anchor, Vector2 offset)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var cap = Anchored("Key " + key, button, anchor, new Vector2(MathF.Max(24f, 12f + (key.Length * 11f)), 22f), offset);
+        Picture(cap, "key_cap", Backdrop);
+        Caption(Stretched("Key", cap.Transform), key, 14f, White, bold: true);
+        return cap;
+    }
+
     /// <summary>A button that also reports pointer down, up and exit, for controls that act while held.</summary>
     public static ButtonWithEvents HoldButton(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 offset, string? sprite, Vector4 color)
     {

@@ -9,8 +9,9 @@ namespace TopCover.Scenes.Ui;
 
 /// <summary>
 /// Builds the upgrades screen inside its panel, laid out for a 1280 × 720 reference window and anchored so it
-/// scales: the mission strip and the money at the top, the three upgrade tracks in the middle, the play
-/// button and the hint that asks for more troops at the bottom.
+/// scales: the mission strip with the level's name and the money at the top, the three upgrade tracks in the
+/// middle (each card says what its next step adds), the play button and the hint that asks for more troops at
+/// the bottom.
 /// </summary>
 public static class UpgradesUi
 {
@@ -43,6 +44,8 @@ public static class UpgradesUi
     /// <summary>The window the layout is drawn for; the widgets keep their shares of it at any size.</summary>
     public static readonly Vector2 ReferenceSize = new(1280f, 720f);
 
+    public const string LevelNameName = "Level Name";
+
     /// <summary>Reference pixels of a marker of the mission strip.</summary>
     public const float MarkerSize = 44f;
 
@@ -50,37 +53,40 @@ public static class UpgradesUi
     public static UpgradesScreen Build(SceneObject panel, GameContent content)
     {
         ArgumentNullException.ThrowIfNull(content);
-        return Build(panel, content.Balance.UpgradeSystem);
+        return Build(panel, content.Balance.UpgradeSystem, content.Words);
     }
 
     /// <summary>Builds the screen inside <paramref name="panel"/> over <paramref name="upgradeSystem"/>; returns its component, on the panel.</summary>
-    public static UpgradesScreen Build(SceneObject panel, UpgradeSystem upgradeSystem)
+    public static UpgradesScreen Build(SceneObject panel, UpgradeSystem upgradeSystem, UiWords? words = null)
     {
         ArgumentNullException.ThrowIfNull(panel);
         ArgumentNullException.ThrowIfNull(upgradeSystem);
+        words ??= UiWords.Touch;
         var screenBox = Root(panel, ReferenceSize);
 
-        var strip = Node(screenBox, "Mission Strip", Top, Top, new Vector2(0f, -16f), new Vector2(760f, 150f));
+        var strip = Node(screenBox, "Mission Strip", Top, Top, new Vector2(0f, -16f), new Vector2(760f, 176f));
         Picture(strip, StripSprite, Strip);
         var missionText = Caption(Node(strip, "Mission Text", Top, Top, new Vector2(0f, -8f), new Vector2(720f, 52f)),
             "MISSION", 40f, White, bold: true);
-        var currentTerrain = Picture(Node(strip, "Current Terrain", new Vector2(0f, 0.36f), Left, new Vector2(24f, 0f), new Vector2(84f, 84f)), null, White);
-        var scenarioLevels = Node(strip, "Scenario Levels", new Vector2(0.5f, 0.36f), Centre, Vector2.Zero, new Vector2(520f, 48f)).Rect;
-        var nextTerrain = Picture(Node(strip, "Next Terrain", new Vector2(1f, 0.36f), Right, new Vector2(-24f, 0f), new Vector2(84f, 84f)), null, White);
+        var currentTerrain = Picture(Node(strip, "Current Terrain", new Vector2(0f, 0.4f), Left, new Vector2(24f, 0f), new Vector2(84f, 84f)), null, White);
+        var scenarioLevels = Node(strip, "Scenario Levels", new Vector2(0.5f, 0.4f), Centre, Vector2.Zero, new Vector2(520f, 48f)).Rect;
+        var nextTerrain = Picture(Node(strip, "Next Terrain", new Vector2(1f, 0.4f), Right, new Vector2(-24f, 0f), new Vector2(84f, 84f)), null, White);
+        var levelName = Caption(Node(strip, LevelNameName, Bottom, Bottom, new Vector2(0f, 8f), new Vector2(460f, 30f)), string.Empty, 22f, Muted, bold: true);
 
-        var money = Node(screenBox, "Money", TopRight, TopRight, new Vector2(-24f, -24f), new Vector2(240f, 60f));
+        // Clear of the strip's right end at every window shape: the tree keeps its shares of the width.
+        var money = Node(screenBox, "Money", TopRight, TopRight, new Vector2(-16f, -24f), new Vector2(200f, 60f));
         Picture(Node(money, "Coin", Left, Left, Vector2.Zero, new Vector2(52f, 52f)), CoinIcon, Gold);
-        var moneyText = Caption(Node(money, "Money Text", Right, Right, Vector2.Zero, new Vector2(180f, 56f)),
+        var moneyText = Caption(Node(money, "Money Text", Right, Right, Vector2.Zero, new Vector2(140f, 56f)),
             "0", 38f, White, TextAlignment.Right, bold: true);
 
         var tracks = Node(screenBox, "Upgrade Tracks", Centre, Centre, new Vector2(0f, -20f), new Vector2(1020f, 350f));
-        var machineGun = Track(tracks, "Machine Gun Upgrade", MachineGunTitle, MachineGunIcon, 1f / 6f);
-        var missile = Track(tracks, "Missile Upgrade", MissileTitle, MissileIcon, 0.5f);
-        var troops = Track(tracks, "Troops Upgrade", TroopsTitle, TroopsIcon, 5f / 6f);
+        var machineGun = Track(tracks, "Machine Gun Upgrade", MachineGunTitle, MachineGunIcon, 1f / 6f, words);
+        var missile = Track(tracks, "Missile Upgrade", MissileTitle, MissileIcon, 0.5f, words);
+        var troops = Track(tracks, "Troops Upgrade", TroopsTitle, TroopsIcon, 5f / 6f, words);
 
         var onboarding = Node(screenBox, "Onboarding", Bottom, Bottom, new Vector2(0f, 128f), new Vector2(640f, 40f));
         Caption(onboarding, OnboardingCaption, 26f, Gold, bold: true);
-        Picture(Node(onboarding, "Hand", Right, Left, new Vector2(8f, 0f), new Vector2(48f, 48f)), HandIcon, White);
+        Picture(Node(onboarding, "Hand", Right, Left, new Vector2(8f, 0f), new Vector2(38f, 38f)), HandIcon, White);
         onboarding.Object.SetActive(false);
 
         var play = Node(screenBox, "Play Button", Bottom, Bottom, new Vector2(0f, 24f), new Vector2(320f, 96f));
@@ -94,6 +100,7 @@ public static class UpgradesUi
             s.upgradeSystem = upgradeSystem;
             s.onboarding = onboarding.Object;
             s.missionText = missionText;
+            s.levelName = levelName;
             s.moneyText = moneyText;
             s.scenarioLevels = scenarioLevels;
             s.levelUIprefab = marker;
@@ -114,6 +121,12 @@ public static class UpgradesUi
         return screen;
     }
 
+    public const string NextStepName = "Next Step";
+
+    // Four lines of a step fit the box at this size even on a window as short as 21:9.
+    private const float NextStepFontSize = 16f;
+    private static readonly Vector2 NextStepSize = new(280f, 86f);
+
     /// <summary>The centre of a widget's rectangle in screen pixels from the bottom-left corner: where a finger presses it.</summary>
     public static Vector2 ScreenCenter(Component widget)
     {
@@ -123,32 +136,34 @@ public static class UpgradesUi
         return new Vector2(centre.X, centre.Y);
     }
 
-    private static UpgradeButtonPrefab Track(Box tracks, string name, string title, string icon, float anchorX)
+    // A card from the top: title, icon, level, what the next step adds, the tap hint, and the price or video offer.
+    private static UpgradeButtonPrefab Track(Box tracks, string name, string title, string icon, float anchorX, UiWords words)
     {
         var card = Node(tracks, name, new Vector2(anchorX, 0.5f), Centre, Vector2.Zero, new Vector2(300f, 340f));
         Picture(card, CardSprite, Card);
         var button = Press(card);
-        Caption(Node(card, "Title", Top, Top, new Vector2(0f, -14f), new Vector2(280f, 40f)), title, 28f, White, bold: true);
-        Picture(Node(card, "Icon", Centre, Centre, new Vector2(0f, 52f), new Vector2(160f, 110f)), icon, White);
-        var level = Caption(Node(card, "Level", Centre, Centre, new Vector2(0f, -30f), new Vector2(280f, 36f)),
-            string.Format(System.Globalization.CultureInfo.InvariantCulture, UpgradeButtonPrefab.LevelCaption, 1), 28f, White, bold: true);
+        Caption(Node(card, "Title", Top, Top, new Vector2(0f, -10f), new Vector2(280f, 38f)), title, 28f, White, bold: true);
+        Picture(Node(card, "Icon", Top, Top, new Vector2(0f, -52f), new Vector2(130f, 74f)), icon, White);
+        var level = Caption(Node(card, "Level", Top, Top, new Vector2(0f, -128f), new Vector2(280f, 32f)),
+            string.Format(System.Globalization.CultureInfo.InvariantCulture, UpgradeButtonPrefab.LevelCaption, 1), 26f, White, bold: true);
+        var nextStep = Caption(Node(card, NextStepName, Top, Top, new Vector2(0f, -160f), NextStepSize), string.Empty, NextStepFontSize, White, bold: true);
 
-        var moneyObj = Node(card, "Money", Bottom, Bottom, new Vector2(0f, 18f), new Vector2(240f, 60f));
+        var moneyObj = Node(card, "Money", Bottom, Bottom, new Vector2(0f, 14f), new Vector2(240f, 52f));
         Picture(moneyObj, PriceTagSprite, Strip);
-        Picture(Node(moneyObj, "Coin", Left, Left, new Vector2(12f, 0f), new Vector2(40f, 40f)), CoinIcon, Gold);
-        var price = Caption(Node(moneyObj, "Price", Centre, Centre, new Vector2(22f, 0f), new Vector2(170f, 52f)), "0", 34f, White, bold: true);
-        var priceAsRed = Caption(Node(moneyObj, "Price Red", Centre, Centre, new Vector2(22f, 0f), new Vector2(170f, 52f)), "0", 34f, Red, bold: true);
+        Picture(Node(moneyObj, "Coin", Left, Left, new Vector2(12f, 0f), new Vector2(36f, 36f)), CoinIcon, Gold);
+        var price = Caption(Node(moneyObj, "Price", Centre, Centre, new Vector2(22f, 0f), new Vector2(170f, 48f)), "0", 32f, White, bold: true);
+        var priceAsRed = Caption(Node(moneyObj, "Price Red", Centre, Centre, new Vector2(22f, 0f), new Vector2(170f, 48f)), "0", 32f, Red, bold: true);
         priceAsRed.SceneObject.SetActive(false);
 
-        var video = Node(card, "Rewarded Video", Bottom, Bottom, new Vector2(0f, 18f), new Vector2(240f, 60f));
+        var video = Node(card, "Rewarded Video", Bottom, Bottom, new Vector2(0f, 14f), new Vector2(240f, 52f));
         Picture(video, VideoBadgeSprite, Green);
-        Picture(Node(video, "Video Icon", Left, Left, new Vector2(12f, 0f), new Vector2(44f, 36f)), VideoIcon, White);
-        Caption(Node(video, "Free Text", Centre, Centre, new Vector2(22f, 0f), new Vector2(170f, 52f)), FreeCaption, 32f, White, bold: true);
+        Picture(Node(video, "Video Icon", Left, Left, new Vector2(12f, 0f), new Vector2(44f, 32f)), VideoIcon, White);
+        Caption(Node(video, "Free Text", Centre, Centre, new Vector2(22f, 0f), new Vector2(170f, 48f)), FreeCaption, 30f, White, bold: true);
         video.Object.SetActive(false);
 
-        var tap = Node(card, "Tap To Upgrade", Bottom, Bottom, new Vector2(0f, 84f), new Vector2(260f, 30f));
-        Caption(tap, TapCaption, 20f, Gold, bold: true);
-        Picture(Node(tap, "Hand", Right, Centre, new Vector2(-10f, -14f), new Vector2(44f, 44f)), HandIcon, White);
+        var tap = Node(card, "Tap To Upgrade", Bottom, Bottom, new Vector2(0f, 70f), new Vector2(260f, 24f));
+        Caption(tap, words.TapToUpgrade, 18f, Gold, bold: true);
+        Picture(Node(tap, "Hand", Right, Right, new Vector2(-2f, 0f), new Vector2(24f, 24f)), HandIcon, White);
 
         var disabled = Fill(card, "Disabled");
         Picture(disabled, null, Shade);
@@ -157,8 +172,11 @@ public static class UpgradesUi
         var animationObj = Fill(card, "Upgrade Animation");
         animationObj.Object.AddComponent<CanvasGroup>();
         var animation = animationObj.Object.AddComponent<AnimationController>(controller => controller.Definition = UpgradesUiAnimation.Definition);
-        var animationText = Caption(Node(animationObj, "Upgrade Animation Text", Centre, Centre, new Vector2(0f, 20f), new Vector2(280f, 220f)),
-            string.Empty, 30f, Green, bold: true);
+        // The bought lines take the place of the next step's lines, on a plate of the card's colour that hides them.
+        var plate = Node(animationObj, "Plate", Top, Top, new Vector2(0f, -160f), NextStepSize);
+        Picture(plate, CardSprite, Card with { W = 1f });
+        var animationText = Caption(Node(plate, "Upgrade Animation Text", Centre, Centre, Vector2.Zero, NextStepSize),
+            string.Empty, NextStepFontSize, Green, bold: true);
 
         return card.Object.AddComponent<UpgradeButtonPrefab>(view =>
         {
@@ -173,6 +191,7 @@ public static class UpgradesUi
             view.upgradeAnimationObj = animationObj.Object;
             view.upgradeAnimationText = animationText;
             view.upgradeAnim = animation;
+            view.nextStepText = nextStep;
         });
     }
 

@@ -145,7 +145,7 @@ public sealed class GameUiTests : IDisposable
     }
 
     [Fact]
-    public void The_weapon_buttons_sit_at_the_bottom_right_and_the_mission_at_the_top()
+    public void The_weapon_buttons_sit_at_the_bottom_right_and_the_mission_in_the_top_left_corner()
     {
         canvas.SetScreenSize(1920f, 1080f);
         var (gunMin, gunMax) = ScreenRect(Hud.machineGun!);
@@ -153,8 +153,7 @@ public sealed class GameUiTests : IDisposable
         var (missileMin, missileMax) = ScreenRect(Hud.missile!);
         Assert.True(missileMax.X < gunMin.X && missileMin.Y == gunMin.Y);
         var (captionMin, captionMax) = ScreenRect(Hud.missionText!);
-        Assert.Equal(960f, (captionMin.X + captionMax.X) / 2f, 3);
-        Assert.Equal(1080f - 18f, captionMax.Y, 3);
+        Assert.Equal(new Vector2(30f, 1080f - 18f), new Vector2(captionMin.X, captionMax.Y));
     }
 
     [Fact]
@@ -170,7 +169,7 @@ public sealed class GameUiTests : IDisposable
         var (gunMin, gunMax) = ScreenRect(hud.machineGun!);
         Assert.Equal(new Vector2(1280f - 24f, 24f), new Vector2(gunMax.X, gunMin.Y));
         var (captionMin, captionMax) = ScreenRect(hud.missionText!);
-        Assert.Equal(new Vector2(640f, 720f - 12f), new Vector2((captionMin.X + captionMax.X) / 2f, captionMax.Y));
+        Assert.Equal(new Vector2(20f, 720f - 12f), new Vector2(captionMin.X, captionMax.Y));
     }
 
     [Fact]

@@ -41,6 +41,13 @@ const string Usage = """
       top-cover --headless --stress N [--seconds S] [--seed K] [--report FILE]
           a flat field with N allies against N enemies and N/25 towers, for performance work
 
+      top-cover [...] --record-input FILE
+          record the game's input (with its seed, level and save) to FILE when the window closes or the
+          headless run ends; --report FILE in the window writes the battle's report as a headless run does
+      top-cover [--headless] --replay FILE [--report FILE] [--frames N]
+          play a recorded game again, in the window or without one, from a copy of its save; it plays only
+          in the version of the game that recorded it
+
     Controls in the window: the mouse is the finger (click the buttons, drag to aim); Space holds the machine
     gun, E or the right button fires or selects the missile, 1 and 2 zoom, I toggles thermal vision, Esc opens
     or closes the settings, R restarts the level.
@@ -90,10 +97,12 @@ static int RunWindow(CommandLine options, string contentRoot, string[] args)
         throw new ArgumentException("--screenshot needs --frames N or --quit-after-seconds S: the screenshot is of the last frame.");
     if (options.Has("--every") && !options.Has("--record"))
         throw new ArgumentException("--every needs --record DIR.");
-    var stress = options.Has("--stress") ? options.Int("--stress", 0, 1, 5000) : (int?)null;
+    var replay = ReplayCommands.Load(options, window: true);
+    var replayed = replay != null ? ReplaySetup.Of(replay) : null;
+    var stress = options.Has("--stress") ? options.Int("--stress", 0, 1, 5000) : replayed?.StressUnits;
     if (stress != null && options.Has("--level"))
         throw new ArgumentException("--stress plays its own field; leave out --level.");
-    var level = options.Has("--level") ? options.Int("--level", 1, 1, 10_000) : (int?)null;
+    var level = options.Has("--level") ? options.Int("--level", 1, 1, 10_000) : replayed?.Level;
     // Before the window opens; a broken balance is the window's to show.
     if (stress == null && level is { } number)
         ContentCheck.Of(contentRoot).ThrowIfBeyondCampaign(number, "--level");
@@ -102,13 +111,15 @@ static int RunWindow(CommandLine options, string contentRoot, string[] args)
     var fpsReport = options.OutputFile("--fps-report");
     var inputReport = options.OutputFile("--input-report");
     // A capture, a timed run or the stress field (which rewrites the save) leaves the player's saves alone unless told otherwise, like a headless run.
-    var scratch = (frames != null || quitAfter != null || stress != null) && !options.Has("--data-dir");
+    var scratch = (frames != null || quitAfter != null || stress != null || replay != null) && !options.Has("--data-dir");
     var dataDirectory = scratch
         ? Directory.CreateTempSubdirectory("top-cover-capture-").FullName
         : CommandLine.PrepareFolder(options.Has("--data-dir") ? "--data-dir" : "The data folder", DataDirectory.Resolve(args));
     try
     {
-        return RunWindowIn(dataDirectory, options, contentRoot, frames, quitAfter, stress, level, screenshot, record, fpsReport, inputReport);
+        if (replay != null)
+            ReplaySetup.WriteFiles(replay, dataDirectory);
+        return RunWindowIn(dataDirectory, options, contentRoot, frames, quitAfter, stress, level, screenshot, record, fpsReport, inputReport, replay);
     }
     finally
     {
@@ -118,7 +129,7 @@ static int RunWindow(CommandLine options, string contentRoot, string[] args)
 }
 
 static int RunWindowIn(string dataDirectory, CommandLine options, string contentRoot, int? frames, float? quitAfter, int? stress, int? level,
-    string? screenshot, string? record, string? fpsReport, string? inputReport)
+    string? screenshot, string? record, string? fpsReport, string? inputReport, TopCover.Platform.Replay.InputRecording? replay)
 {
     using var dataLock = DataDirectoryLock.TryAcquire(dataDirectory, out var lockRefusal);
     if (dataLock == null)
@@ -128,15 +139,17 @@ static int RunWindowIn(string dataDirectory, CommandLine options, string content
     }
     var storageWarnings = new StorageWarnings();
     var settings = DesktopSettings.Load(dataDirectory, storageWarnings);
+    var replayed = replay != null ? ReplaySetup.Of(replay) : null;
+    var recordedSize = replay != null ? ReplayCommands.WindowSize(replay) : null;
     var windowOptions = new WindowOptions
     {
-        Width = options.Int("--width", settings.Width, 320, 7680),
-        Height = options.Int("--height", settings.Height, 240, 4320),
+        Width = options.Int("--width", recordedSize?.Width ?? settings.Width, 320, 7680),
+        Height = options.Int("--height", recordedSize?.Height ?? settings.Height, 240, 4320),
         Volume = settings.Volume,
         DataDirectory = dataDirectory,
         ContentRoot = contentRoot,
         Level = level,
-        Seed = options.Int("--seed", frames != null ? 1 : Environment.TickCount, int.MinValue, int.MaxValue),
+        Seed = replay?.Seed ?? options.Int("--seed", frames != null ? 1 : Environment.TickCount, int.MinValue, int.MaxValue),
         Frames = frames,
         QuitAfterSeconds = quitAfter,
         StressUnits = stress,
@@ -144,11 +157,15 @@ static int RunWindowIn(string dataDirectory, CommandLine options, string content
         Screenshot = screenshot,
         RecordDirectory = record,
         RecordEvery = options.Int("--every", 1, 1, 1_000_000),
-        Infrared = options.Has("--ir"),
+        Infrared = replayed?.Infrared ?? options.Has("--ir"),
         FpsReport = fpsReport,
-        Autoplay = options.Has("--autoplay"),
-        ControlType = options.ControlType(options.Has("--control-type") ? null : settings.ControlType),
+        Autoplay = replayed?.Autoplay ?? options.Has("--autoplay"),
+        ControlType = replayed?.ControlType ?? options.ControlType(options.Has("--control-type") ? null : settings.ControlType),
         StorageWarnings = storageWarnings,
+        DemonstrationCursor = replayed?.DemonstrationCursor ?? record != null,
+        RecordInput = options.OutputFile("--record-input"),
+        Report = options.OutputFile("--report"),
+        Replay = replay,
     };
     try
     {
@@ -192,6 +209,8 @@ static int RunHeadless(CommandLine options, string contentRoot)
     var stress = options.Has("--stress") ? options.Int("--stress", 0, 1, 5000) : (int?)null;
     var range = options.LevelRange();
     var reportFile = options.OutputFile("--report");
+    if (ReplayCommands.Load(options, window: false) is { } replay)
+        return RunReplay(replay, contentRoot, reportFile);
     if (options.Has("--runs"))
         return RunBalance(options, contentRoot, range, stress, reportFile);
     var given = options.Text("--data-dir");
@@ -209,6 +228,7 @@ static int RunHeadless(CommandLine options, string contentRoot)
 
 static int RunBattle(CommandLine options, string contentRoot, (int First, int Last)? range, int? stress, string dataDirectory, string? reportFile)
 {
+    var recordFile = options.OutputFile("--record-input");
     using var dataLock = DataDirectoryLock.TryAcquire(dataDirectory, out var lockRefusal);
     if (dataLock == null)
     {
@@ -226,14 +246,37 @@ static int RunBattle(CommandLine options, string contentRoot, (int First, int La
         StressUnits = stress,
         Autoplay = options.Has("--autoplay"),
         ControlType = options.ControlType(),
+        RecordInput = recordFile != null,
     };
+    return PlayBattle(runOptions, range != null, reportFile, recordFile);
+}
+
+static int PlayBattle(BattleRunOptions runOptions, bool levels, string? reportFile, string? recordFile)
+{
     using var run = new BattleRun(runOptions);
     var report = run.Run();
     var jsonOptions = new JsonSerializerOptions { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-    var json = range != null ? JsonSerializer.Serialize(new { levels = run.Reports }, jsonOptions) : JsonSerializer.Serialize(report, jsonOptions);
+    var json = levels ? JsonSerializer.Serialize(new { levels = run.Reports }, jsonOptions) : JsonSerializer.Serialize(report, jsonOptions);
     var written = reportFile == null || WriteReport(reportFile, json);
+    if (recordFile != null && run.Recorder != null)
+        written &= ReplayCommands.Save(recordFile, run.Recorder.Snapshot());
     Console.WriteLine(json);
     return written ? 0 : 1;
+}
+
+// A replay plays from a copy of its recorded save in a folder of its own, never in the player's.
+static int RunReplay(TopCover.Platform.Replay.InputRecording replay, string contentRoot, string? reportFile)
+{
+    var dataDirectory = Directory.CreateTempSubdirectory("top-cover-replay-").FullName;
+    try
+    {
+        var runOptions = BattleRunOptions.ForReplay(replay, dataDirectory, contentRoot);
+        return PlayBattle(runOptions, runOptions.LastLevel != null && runOptions.StressUnits == null, reportFile, null);
+    }
+    finally
+    {
+        RemoveFolder(dataDirectory);
+    }
 }
 
 // Each level of the range played --runs times from the same carried save; the JSON goes to --report (or to the
@@ -243,6 +286,8 @@ static int RunBalance(CommandLine options, string contentRoot, (int First, int L
     var runs = options.Int("--runs", 1, 1, 10_000);
     if (stress != null)
         throw new ArgumentException("--runs plays levels of the sequence; it does not go with --stress.");
+    if (options.Has("--record-input"))
+        throw new ArgumentException("--record-input records one battle; it does not go with --runs.");
     if (range == null && !options.Has("--level"))
         throw new ArgumentException("--runs needs the levels to play: --levels A-B (or --level N).");
     var first = range?.First ?? options.Int("--level", 1, 1, 10_000);

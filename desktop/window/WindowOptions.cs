@@ -56,6 +56,18 @@ public sealed class WindowOptions
     /// <summary>Problems with the player's files met before the game started (the settings file), for the screen.</summary>
     public TopCover.Platform.Storage.StorageWarnings? StorageWarnings { get; init; }
 
+    /// <summary>Show where the player touched (recordings of frames, and their replays).</summary>
+    public bool DemonstrationCursor { get; init; }
+
+    /// <summary>A file that gets the input of the session, for a replay, when the window closes.</summary>
+    public string? RecordInput { get; init; }
+
+    /// <summary>Play this recording back instead of taking the mouse and keys; the window closes when it ends.</summary>
+    public TopCover.Platform.Replay.InputRecording? Replay { get; init; }
+
+    /// <summary>A JSON file that gets the battle's report (as a headless run writes it) when the window closes.</summary>
+    public string? Report { get; init; }
+
     /// <summary>Capture runs step the game by a fixed 1/60 s a frame, so a capture shows the same moment on any machine.</summary>
     public bool FixedStep => Frames != null;
 }

@@ -27,6 +27,7 @@ public static class SettingsUi
         var vibration = Row(window.Transform, "Vibration", "VIBRATION", -210f, screens.VibrateToggle);
         screens.vibrateOn = vibration.On;
         screens.vibrateOff = vibration.Off;
+        ReplaySaveUi.Build(window.Transform);
         return root.SceneObject;
     }
 

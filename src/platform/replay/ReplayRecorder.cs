@@ -15,6 +15,7 @@ public sealed class ReplayRecorder
     private readonly World world;
     private readonly InputRecording recording;
     private bool stopped;
+    private Vector2? lastHover;
 
     private ReplayRecorder(World world, InputRecording recording)
     {
@@ -102,14 +103,17 @@ public sealed class ReplayRecorder
     internal void Touch(ReplayEventKind kind, int finger, Vector2? position)
     {
         var at = position ?? Vector2.Zero;
+        // A finger moves the pointer: the next hover says something new even where the last one was.
+        lastHover = null;
         Record(new ReplayEvent(NextStep, kind, finger, at.X, at.Y, position.HasValue));
     }
 
     internal void Hover(Vector2 position)
     {
         // The host reports a resting mouse every frame; only a change says something new.
-        if (recording.Events.Count > 0 && recording.Events[^1] is { Kind: ReplayEventKind.PointerHover } last && last.X == position.X && last.Y == position.Y)
+        if (lastHover == position || Muted || world.InFrame)
             return;
+        lastHover = position;
         Record(new ReplayEvent(NextStep, ReplayEventKind.PointerHover, 0, position.X, position.Y, true));
     }
 

@@ -105,9 +105,11 @@ public sealed class TouchInput : IFrameSystem
         CheckPosition(position);
         var index = RequireDown(fingerId);
         var finger = fingers[index];
+        // A held mouse is reported every frame; only a move says something new to a replay.
+        if (finger.Position != position)
+            Recorder?.Touch(ReplayEventKind.TouchMove, fingerId, position);
         finger.Position = position;
         fingers[index] = finger;
-        Recorder?.Touch(ReplayEventKind.TouchMove, fingerId, position);
     }
 
     /// <summary>Finger <paramref name="fingerId"/> lifted, where it was or at <paramref name="position"/>.</summary>

@@ -118,7 +118,7 @@ public sealed class GameUiTests : IDisposable
         Assert.Contains("CONTINUE", Captions(screens.winScreen!));
         Assert.Contains("MISSION FAILED", Captions(screens.failScreen!));
         Assert.Contains("TRY AGAIN", Captions(screens.failScreen!));
-        Assert.Equal(["SETTINGS", "X", "SOUND", "ON", "OFF", "VIBRATION", "ON", "OFF"], Captions(screens.settingsUI!));
+        Assert.Equal(["SETTINGS", "X", "SOUND", "ON", "OFF", "VIBRATION", "ON", "OFF", "", "SAVE REPLAY OF THE LAST BATTLE"], Captions(screens.settingsUI!));
     }
 
     [Theory]

@@ -75,6 +75,12 @@ catch (ArgumentException error)
     Console.Error.WriteLine(error.Message);
     return 2;
 }
+catch (TopCover.Platform.Replay.ReplayRefusedException error)
+{
+    // A replay that reads well but does not fit this game (its touches do not add up).
+    Console.Error.WriteLine("Cannot play the replay: " + error.Message);
+    return 2;
+}
 catch (ContentRefusedException error)
 {
     foreach (var problem in error.Problems)

@@ -162,5 +162,6 @@ public sealed class GameSession : IDisposable
         DemonstrationCursor = options.DemonstrationCursor,
         AdsCloseThemselves = options.Autoplay,
         StressUnits = options.StressUnits,
+        SkipUpgradesScreen = options.StressUnits != null && !options.Autoplay,
     };
 }

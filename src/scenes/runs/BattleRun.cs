@@ -47,7 +47,7 @@ public sealed class BattleRun : IDisposable
         // Nobody watches a headless run's ads: they close by themselves.
         world = GameWorld.Create(options.DataDirectory, contentRoot, options.Seed, log ?? ConsoleLogSink.Instance, adsCloseThemselves: options.AdsCloseThemselves, analytics);
         Content = options.StressUnits is { } units
-            ? StressLevel.Install(world, units, options.ControlType, options.StartInInfrared)
+            ? StressLevel.Install(world, units, options.ControlType, options.StartInInfrared, options.SkipUpgradesScreen)
             : GameScene.Install(world, new GameSceneOptions
             {
                 ContentRoot = world.Content.RootDirectory,
@@ -177,6 +177,7 @@ public sealed class BattleRun : IDisposable
         DemonstrationCursor = options.DemonstrationCursor,
         AdsCloseThemselves = options.AdsCloseThemselves,
         StressUnits = options.StressUnits,
+        SkipUpgradesScreen = options.SkipUpgradesScreen,
     };
 
     // A refused level would only be an empty battle that never ends.

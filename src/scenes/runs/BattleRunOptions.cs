@@ -54,6 +54,9 @@ public sealed class BattleRunOptions
     /// <summary>The demonstration cursor was shown (a recorded window run); it is part of the scene.</summary>
     public bool DemonstrationCursor { get; init; }
 
+    /// <summary>The stress field opens on its battle, past its upgrades screen.</summary>
+    public bool SkipUpgradesScreen { get; init; }
+
     /// <summary>Play the level the preferences hold instead of <see cref="Level"/>.</summary>
     public bool StoredLevel { get; init; }
 
@@ -82,6 +85,7 @@ public sealed class BattleRunOptions
             AdsCloseThemselves = setup.AdsCloseThemselves,
             StartInInfrared = setup.Infrared,
             DemonstrationCursor = setup.DemonstrationCursor,
+            SkipUpgradesScreen = setup.SkipUpgradesScreen,
         };
     }
 }

@@ -44,6 +44,9 @@ public sealed class ReplaySetup
 
     public int? StressUnits { get; init; }
 
+    /// <summary>The stress field opened on its battle, past its upgrades screen (the window does this without the bot).</summary>
+    public bool SkipUpgradesScreen { get; init; }
+
     public Dictionary<string, string> ToSettings() => new(StringComparer.Ordinal)
     {
         ["host"] = Host,
@@ -58,6 +61,7 @@ public sealed class ReplaySetup
         ["demonstrationCursor"] = Flag(DemonstrationCursor),
         ["adsCloseThemselves"] = Flag(AdsCloseThemselves),
         ["stressUnits"] = Text(StressUnits),
+        ["skipUpgradesScreen"] = Flag(SkipUpgradesScreen),
     };
 
     /// <summary>The setup a recording names; a value this game does not know refuses the replay.</summary>
@@ -80,6 +84,7 @@ public sealed class ReplaySetup
             DemonstrationCursor = Flag(recording, "demonstrationCursor"),
             AdsCloseThemselves = Flag(recording, "adsCloseThemselves"),
             StressUnits = OptionalInt(recording, "stressUnits"),
+            SkipUpgradesScreen = Flag(recording, "skipUpgradesScreen"),
         };
     }
 

@@ -28,7 +28,7 @@ public static class CrashReport
     /// The replay of the battle so far, as the replay recorder writes it, or null when no battle is being recorded.
     /// Unset, the report says there is none.
     /// </summary>
-    public static Func<string?>? ReplayProvider { get; set; }
+    public static Func<string?>? ReplayProvider { get; set; } = TopCover.Platform.Replay.ReplayRecorder.CurrentText;
 
     /// <summary>Where the report goes: the data directory of the run, once it is known.</summary>
     public static string? DataDirectory { get; set; }

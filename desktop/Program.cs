@@ -45,6 +45,13 @@ const string Usage = """
       top-cover --headless --stress N [--seconds S] [--seed K] [--report FILE]
           a flat field with N allies against N enemies and N/25 towers, for performance work
 
+      top-cover [...] --record-input FILE
+          record the game's input (with its seed, level and save) to FILE when the window closes or the
+          headless run ends; --report FILE in the window writes the battle's report as a headless run does
+      top-cover [--headless] --replay FILE [--report FILE] [--frames N]
+          play a recorded game again, in the window or without one, from a copy of its save; it plays only
+          in the version of the game that recorded it
+
     Controls in the window: the mouse is the finger (click the buttons, drag to aim); Space holds the machine
     gun, E or the right button fires or selects the missile, 1 and 2 zoom, I toggles thermal vision, Esc opens
     or closes the settings, R restarts the level.
@@ -93,6 +100,12 @@ catch (ArgumentException error)
     Console.Error.WriteLine(error.Message);
     return 2;
 }
+catch (TopCover.Platform.Replay.ReplayRefusedException error)
+{
+    // A replay that reads well but does not fit this game (its touches do not add up).
+    Console.Error.WriteLine("Cannot play the replay: " + error.Message);
+    return 2;
+}
 catch (ContentRefusedException error)
 {
     foreach (var problem in error.Problems)
@@ -135,10 +148,12 @@ static int RunWindow(CommandLine options, string contentRoot, string[] args)
         throw new ArgumentException("--screenshot needs --frames N or --quit-after-seconds S: the screenshot is of the last frame.");
     if (options.Has("--every") && !options.Has("--record"))
         throw new ArgumentException("--every needs --record DIR.");
-    var stress = options.Has("--stress") ? options.Int("--stress", 0, 1, 5000) : (int?)null;
+    var replay = ReplayCommands.Load(options, window: true);
+    var replayed = replay != null ? ReplaySetup.Of(replay) : null;
+    var stress = options.Has("--stress") ? options.Int("--stress", 0, 1, 5000) : replayed?.StressUnits;
     if (stress != null && options.Has("--level"))
         throw new ArgumentException("--stress plays its own field; leave out --level.");
-    var level = options.Has("--level") ? options.Int("--level", 1, 1, 10_000) : (int?)null;
+    var level = options.Has("--level") ? options.Int("--level", 1, 1, 10_000) : replayed?.Level;
     // Before the window opens; a broken balance is the window's to show.
     if (stress == null && level is { } number)
         ContentCheck.Of(contentRoot).ThrowIfBeyondCampaign(number, "--level");
@@ -147,13 +162,15 @@ static int RunWindow(CommandLine options, string contentRoot, string[] args)
     var fpsReport = options.OutputFile("--fps-report");
     var inputReport = options.OutputFile("--input-report");
     // A capture, a timed run or the stress field (which rewrites the save) leaves the player's saves alone unless told otherwise, like a headless run.
-    var scratch = (frames != null || quitAfter != null || stress != null) && !options.Has("--data-dir");
+    var scratch = (frames != null || quitAfter != null || stress != null || replay != null) && !options.Has("--data-dir");
     var dataDirectory = scratch
         ? Directory.CreateTempSubdirectory("top-cover-capture-").FullName
         : CommandLine.PrepareFolder(options.Has("--data-dir") ? "--data-dir" : "The data folder", DataDirectory.Resolve(args));
     try
     {
-        return RunWindowIn(dataDirectory, options, contentRoot, frames, quitAfter, stress, level, screenshot, record, fpsReport, inputReport);
+        if (replay != null)
+            ReplaySetup.WriteFiles(replay, dataDirectory);
+        return RunWindowIn(dataDirectory, options, contentRoot, frames, quitAfter, stress, level, screenshot, record, fpsReport, inputReport, replay);
     }
     finally
     {
@@ -163,7 +180,7 @@ static int RunWindow(CommandLine options, string contentRoot, string[] args)
 }
 
 static int RunWindowIn(string dataDirectory, CommandLine options, string contentRoot, int? frames, float? quitAfter, int? stress, int? level,
-    string? screenshot, string? record, string? fpsReport, string? inputReport)
+    string? screenshot, string? record, string? fpsReport, string? inputReport, TopCover.Platform.Replay.InputRecording? replay)
 {
     CrashReport.DataDirectory = dataDirectory;
     using var dataLock = DataDirectoryLock.TryAcquire(dataDirectory, out var lockRefusal);
@@ -176,15 +193,17 @@ static int RunWindowIn(string dataDirectory, CommandLine options, string content
     using var logFile = new FileLogSink(Path.Combine(dataDirectory, LogFileName), CrashReport.RecentLog);
     var storageWarnings = new StorageWarnings();
     var settings = DesktopSettings.Load(dataDirectory, storageWarnings);
+    var replayed = replay != null ? ReplaySetup.Of(replay) : null;
+    var recordedSize = replay != null ? ReplayCommands.WindowSize(replay) : null;
     var windowOptions = new WindowOptions
     {
-        Width = options.Int("--width", settings.Width, 320, 7680),
-        Height = options.Int("--height", settings.Height, 240, 4320),
+        Width = options.Int("--width", recordedSize?.Width ?? settings.Width, 320, 7680),
+        Height = options.Int("--height", recordedSize?.Height ?? settings.Height, 240, 4320),
         Volume = settings.Volume,
         DataDirectory = dataDirectory,
         ContentRoot = contentRoot,
         Level = level,
-        Seed = options.Int("--seed", frames != null ? 1 : Environment.TickCount, int.MinValue, int.MaxValue),
+        Seed = replay?.Seed ?? options.Int("--seed", frames != null ? 1 : Environment.TickCount, int.MinValue, int.MaxValue),
         Frames = frames,
         QuitAfterSeconds = quitAfter,
         StressUnits = stress,
@@ -192,14 +211,18 @@ static int RunWindowIn(string dataDirectory, CommandLine options, string content
         Screenshot = screenshot,
         RecordDirectory = record,
         RecordEvery = options.Int("--every", 1, 1, 1_000_000),
-        Infrared = options.Has("--ir"),
+        Infrared = replayed?.Infrared ?? options.Has("--ir"),
         FpsReport = fpsReport,
-        Autoplay = options.Has("--autoplay"),
-        ControlType = options.ControlType(options.Has("--control-type") ? null : settings.ControlType),
+        Autoplay = replayed?.Autoplay ?? options.Has("--autoplay"),
+        ControlType = replayed?.ControlType ?? options.ControlType(options.Has("--control-type") ? null : settings.ControlType),
         StorageWarnings = storageWarnings,
         Log = logFile,
         CrashAtFrame = options.Has(CrashReport.ForceOption) ? 30 : null,
         Settings = settings,
+        DemonstrationCursor = replayed?.DemonstrationCursor ?? record != null,
+        RecordInput = options.OutputFile("--record-input"),
+        Report = options.OutputFile("--report"),
+        Replay = replay,
     };
     try
     {
@@ -243,6 +266,8 @@ static int RunHeadless(CommandLine options, string contentRoot)
     var stress = options.Has("--stress") ? options.Int("--stress", 0, 1, 5000) : (int?)null;
     var range = options.LevelRange();
     var reportFile = options.OutputFile("--report");
+    if (ReplayCommands.Load(options, window: false) is { } replay)
+        return RunReplay(replay, contentRoot, reportFile);
     if (options.Has("--runs"))
         return RunBalance(options, contentRoot, range, stress, reportFile);
     var given = options.Text("--data-dir");
@@ -261,6 +286,7 @@ static int RunHeadless(CommandLine options, string contentRoot)
 static int RunBattle(CommandLine options, string contentRoot, (int First, int Last)? range, int? stress, string dataDirectory, string? reportFile)
 {
     CrashReport.DataDirectory = dataDirectory;
+    var recordFile = options.OutputFile("--record-input");
     using var dataLock = DataDirectoryLock.TryAcquire(dataDirectory, out var lockRefusal);
     if (dataLock == null)
     {
@@ -278,16 +304,39 @@ static int RunBattle(CommandLine options, string contentRoot, (int First, int La
         StressUnits = stress,
         Autoplay = options.Has("--autoplay"),
         ControlType = options.ControlType(),
+        RecordInput = recordFile != null,
     };
+    return PlayBattle(runOptions, range != null, reportFile, recordFile, options.Has(CrashReport.ForceOption));
+}
+
+static int PlayBattle(BattleRunOptions runOptions, bool levels, string? reportFile, string? recordFile, bool forceCrash = false)
+{
     using var run = new BattleRun(runOptions, CrashReport.RecentLog);
     var report = run.Run();
-    if (options.Has(CrashReport.ForceOption))
+    if (forceCrash)
         throw new CrashTestException();
     var jsonOptions = new JsonSerializerOptions { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-    var json = range != null ? JsonSerializer.Serialize(new { version = GameVersion.Text, levels = run.Reports }, jsonOptions) : JsonSerializer.Serialize(report, jsonOptions);
+    var json = levels ? JsonSerializer.Serialize(new { version = GameVersion.Text, levels = run.Reports }, jsonOptions) : JsonSerializer.Serialize(report, jsonOptions);
     var written = reportFile == null || WriteReport(reportFile, json);
+    if (recordFile != null && run.Recorder != null)
+        written &= ReplayCommands.Save(recordFile, run.Recorder.Snapshot());
     Console.WriteLine(json);
     return written ? 0 : 1;
+}
+
+// A replay plays from a copy of its recorded save in a folder of its own, never in the player's.
+static int RunReplay(TopCover.Platform.Replay.InputRecording replay, string contentRoot, string? reportFile)
+{
+    var dataDirectory = Directory.CreateTempSubdirectory("top-cover-replay-").FullName;
+    try
+    {
+        var runOptions = BattleRunOptions.ForReplay(replay, dataDirectory, contentRoot);
+        return PlayBattle(runOptions, runOptions.LastLevel != null && runOptions.StressUnits == null, reportFile, null);
+    }
+    finally
+    {
+        RemoveFolder(dataDirectory);
+    }
 }
 
 // Each level of the range played --runs times from the same carried save; the JSON goes to --report (or to the
@@ -297,6 +346,8 @@ static int RunBalance(CommandLine options, string contentRoot, (int First, int L
     var runs = options.Int("--runs", 1, 1, 10_000);
     if (stress != null)
         throw new ArgumentException("--runs plays levels of the sequence; it does not go with --stress.");
+    if (options.Has("--record-input"))
+        throw new ArgumentException("--record-input records one battle; it does not go with --runs.");
     if (range == null && !options.Has("--level"))
         throw new ArgumentException("--runs needs the levels to play: --levels A-B (or --level N).");
     var first = range?.First ?? options.Int("--level", 1, 1, 10_000);

@@ -1,5 +1,8 @@
 using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
+using TopCover.Platform.Replay;
+using TopCover.Platform.Storage;
+using TopCover.Platform.Time;
 using TopCover.Scenes;
 using TopCover.Scenes.Runs;
 using TopCover.Scenes.Ui;
@@ -14,9 +17,14 @@ public sealed class GameSession : IDisposable
     private readonly PlayerBot? bot;
     private readonly GameContent? content;
     private readonly ContentErrorScreen? errorScreen;
+    private readonly WindowOptions options;
+    private readonly ReplayPlayer? replay;
+    private readonly BattleTally? tally;
+    private bool finished;
 
     public GameSession(WindowOptions options)
     {
+        this.options = options;
         // The checks make a world of their own, so they come first; the window shows a refused level's problems.
         var check = options.StressUnits is null ? TopCover.Scenes.Content.ContentCheck.Of(options.ContentRoot) : null;
         // A person closes the drawn ad; the bot cannot see it, so for the bot the stand-in network's ads close by themselves.
@@ -38,7 +46,7 @@ public sealed class GameSession : IDisposable
         }
         if (options.StressUnits is { } units)
         {
-            StressLevel.Install(world, units, options.ControlType, options.Infrared, skipUpgradesScreen: !options.Autoplay);
+            content = StressLevel.Install(world, units, options.ControlType, options.Infrared, skipUpgradesScreen: !options.Autoplay);
         }
         else
         {
@@ -50,14 +58,34 @@ public sealed class GameSession : IDisposable
                 StartInInfrared = options.Infrared,
                 Words = TopCover.Scenes.Ui.UiWords.Desktop,
                 // A recording shows where the player (or the bot) touched.
-                DemonstrationCursor = options.RecordDirectory != null,
+                DemonstrationCursor = options.DemonstrationCursor,
                 Check = check,
             });
         }
+        if (options.Replay is { } recording)
+            replay = new ReplayPlayer(recording);
+        if (options.Report != null)
+        {
+            tally = new BattleTally(world, content!, options.Level ?? 1, options.Seed);
+            tally.Listen();
+        }
+        // Always on: the settings panel saves the battle so far, and a crash report carries it.
+        Recorder = ReplayRecorder.Start(world, options.Seed, FixedStepClock.DefaultStep, Setup(options).ToSettings(), ReplaySetup.DataFiles);
         world.Scenes.Load(GameScene.BuildIndex);
+        if (options.Level == null && tally != null && TopCover.Flow.GameLevelsController.Instance is { } levels)
+            tally.Report.Level = levels.RealLevel;
         if (options.Autoplay)
             bot = new PlayerBot(world);
     }
+
+    /// <summary>What the session records of its input: the replay of the battle so far.</summary>
+    public ReplayRecorder? Recorder { get; }
+
+    /// <summary>The session plays a recording instead of taking the mouse and keys.</summary>
+    public bool Replaying => replay != null;
+
+    /// <summary>A replay ran every step it recorded.</summary>
+    public bool ReplayFinished => replay != null && replay.IsFinished(world);
 
     public World World => world;
 
@@ -70,13 +98,74 @@ public sealed class GameSession : IDisposable
     /// <summary>One frame of <paramref name="seconds"/> of real time.</summary>
     public void Step(float seconds)
     {
-        bot?.Think(seconds);
+        replay?.BeforeStep(world);
+        if (bot != null)
+        {
+            // The bot decides again in a replay, from what it sees; its touches are not the recording's.
+            Recorder?.Muted = true;
+            bot.Think(seconds);
+            Recorder?.Muted = false;
+        }
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         world.Step(seconds);
+        tally?.AfterStep(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+    }
+
+    /// <summary>Writes what the run was asked to keep: the recorded input and the battle's report.</summary>
+    public void Finish()
+    {
+        if (finished)
+            return;
+        finished = true;
+        tally?.Dispose();
+        if (Recorder != null && options.RecordInput is { } file)
+        {
+            var recording = Recorder.Snapshot();
+            WriteFile(file, recording.ToJson(), "input recording");
+            Log.Info($"Input recording of {recording.Describe()} written to {Path.GetFullPath(file)}");
+        }
+        if (tally != null && options.Report is { } reportFile)
+        {
+            tally.Complete(bot);
+            var json = System.Text.Json.JsonSerializer.Serialize(tally.Report, ReportJson);
+            WriteFile(reportFile, System.Text.Encoding.UTF8.GetBytes(json + "\n"), "report");
+            Log.Info($"Report written to {Path.GetFullPath(reportFile)}");
+        }
     }
 
     public void Dispose()
     {
+        tally?.Dispose();
+        Recorder?.Stop();
         bot?.Stop();
         world.Dispose();
     }
+
+    private static readonly System.Text.Json.JsonSerializerOptions ReportJson = new() { WriteIndented = true, PropertyNamingPolicy = System.Text.Json.JsonNamingPolicy.CamelCase };
+
+    private static void WriteFile(string file, byte[] bytes, string what)
+    {
+        try
+        {
+            AtomicFile.Write(file, bytes);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"Could not write the {what} {Path.GetFullPath(file)}: {error.Message}", error);
+        }
+    }
+
+    private static ReplaySetup Setup(WindowOptions options) => new()
+    {
+        Host = ReplaySetup.WindowHost,
+        Level = options.Level,
+        ControlType = options.ControlType,
+        Autoplay = options.Autoplay,
+        StandIn = false,
+        Infrared = options.Infrared,
+        DemonstrationCursor = options.DemonstrationCursor,
+        AdsCloseThemselves = options.Autoplay,
+        StressUnits = options.StressUnits,
+        SkipUpgradesScreen = options.StressUnits != null && !options.Autoplay,
+    };
 }

@@ -9,12 +9,14 @@ using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
 using TopCover.Platform.Rendering;
 using TopCover.Ui;
+using TopCover.Platform.Time;
 
 namespace TopCover.Desktop.Window;
 
 /// <summary>
-/// The desktop window: opens it, runs the frame loop (step the game by the frame's time, draw, capture), and
-/// closes it cleanly. Raylib is first touched here, so headless runs never load the native library.
+/// The desktop window: opens it, runs the frame loop (step the game at a fixed 1/60 s as often as the frame's
+/// time asks, draw the last step, capture), and closes it cleanly. Raylib is first touched here, so headless
+/// runs never load the native library.
 /// </summary>
 /// <remarks>
 /// A window that loses the focus or is minimised is the game sent to the background: the game hears the
@@ -31,10 +33,7 @@ public static class GameWindow
     /// <summary>The window's title: the game's name and version, as --version prints them.</summary>
     public static string WindowTitle => $"{Title} {GameVersion.Text}";
 
-    /// <summary>Frames longer than this (a drag of the window, a breakpoint) count as this long, so the battle does not jump.</summary>
-    public const float LongestFrame = 0.1f;
-
-    private const float CaptureStep = 1f / 60f;
+    private const float CaptureStep = FixedStepClock.DefaultStep;
 
     /// <summary>Runs the window; returns the process exit code.</summary>
     public static int Run(WindowOptions options)
@@ -110,19 +109,21 @@ public static class GameWindow
         var hadFocus = false;
         var away = false;
         var cursorShown = true;
-        // The bot plays through its own touches; a mouse finger beside it would fight it for finger 0.
-        var input = options.Autoplay ? null : new DesktopInput();
+        // The bot plays through its own touches, a replay through the recorded ones; a mouse finger beside them would fight for finger 0.
+        var input = options.Autoplay || options.Replay != null ? null : new DesktopInput();
         // Only a run that reports its frame times keeps them; a long game would otherwise collect them for hours.
         var times = options.FpsReport != null ? new FrameTimes() : null;
         using var inputReport = options.InputReport != null ? new InputReport(input) : null;
         var frame = 0;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalMilliseconds;
+        var steps = new FixedStepClock(CaptureStep);
         while (!Raylib.WindowShouldClose())
         {
             if (frame == options.CrashAtFrame)
                 throw new CrashTestException();
-            var step = options.FixedStep || frame == 0 ? CaptureStep : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
+            // A capture steps once a frame, so it shows the same moment on any machine; the first frame steps at once.
+            var due = options.FixedStep || frame == 0 ? 1 : steps.Advance(Raylib.GetFrameTime());
             var started = Stopwatch.GetTimestamp();
             var allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             settingsLink.Update(clock.Elapsed.TotalSeconds);
@@ -131,7 +132,7 @@ public static class GameWindow
             // Only a window that had the focus can lose it: a virtual screen without a window manager never gives it.
             var focused = Raylib.IsWindowFocused();
             hadFocus |= focused;
-            var nowAway = !options.FixedStep && (Raylib.IsWindowMinimized() || (hadFocus && !focused));
+            var nowAway = !options.FixedStep && !session.Replaying && (Raylib.IsWindowMinimized() || (hadFocus && !focused));
             if (nowAway != away)
             {
                 away = nowAway;
@@ -139,13 +140,17 @@ public static class GameWindow
                 session.World.SetApplicationPaused(away);
                 audio.Held = away;
             }
-            // The one place the game learns the window's size, before it steps: cameras and canvases alike.
-            screen.SetSize(session.World, width, height);
+            // The one place the game learns the window's size, before it steps: cameras and canvases alike. A replay
+            // keeps the recorded size, which the game's layout and aim depend on.
+            if (!session.Replaying)
+                screen.SetSize(session.World, width, height);
+            // Fed once a frame: the first step sees the frame's movement, the others a finger at rest.
             if (!away)
-            {
                 input?.Feed(session.World, width, height);
+            for (var i = 0; i < due && !away && !session.ReplayFinished; i++)
+            {
                 inputReport?.BeforeStep();
-                session.Step(step);
+                session.Step(CaptureStep);
                 inputReport?.AfterStep();
             }
             audio.Update();
@@ -169,6 +174,7 @@ public static class GameWindow
             var allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
             frame++;
             var done = session.QuitRequested
+                || session.ReplayFinished
                 || (options.Frames is { } frames && frame >= frames)
                 || (options.QuitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit);
             if (options.RecordDirectory is { } folder && frame % options.RecordEvery == 0)
@@ -187,6 +193,7 @@ public static class GameWindow
             if (done || player.QuitRequested)
                 break;
         }
+        session.Finish();
         if (inputReport != null && options.InputReport is { } inputFile)
         {
             inputReport.Write(inputFile, clock.Elapsed.TotalSeconds);

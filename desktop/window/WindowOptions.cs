@@ -61,8 +61,21 @@ public sealed class WindowOptions
 
     /// <summary>Fail on purpose before this frame, to test the crash report (a hidden option).</summary>
     public int? CrashAtFrame { get; init; }
+
     /// <summary>The player's settings file, which the game's settings panel changes; null leaves every setting at its default and writes nothing.</summary>
     public DesktopSettings? Settings { get; init; }
+
+    /// <summary>Show where the player touched (recordings of frames, and their replays).</summary>
+    public bool DemonstrationCursor { get; init; }
+
+    /// <summary>A file that gets the input of the session, for a replay, when the window closes.</summary>
+    public string? RecordInput { get; init; }
+
+    /// <summary>Play this recording back instead of taking the mouse and keys; the window closes when it ends.</summary>
+    public TopCover.Platform.Replay.InputRecording? Replay { get; init; }
+
+    /// <summary>A JSON file that gets the battle's report (as a headless run writes it) when the window closes.</summary>
+    public string? Report { get; init; }
 
     /// <summary>Capture runs step the game by a fixed 1/60 s a frame, so a capture shows the same moment on any machine.</summary>
     public bool FixedStep => Frames != null;

@@ -159,9 +159,13 @@ public sealed class LocalAdNetwork : IAdMediationSdk, IFrameSystem
     public void ShowRewardedAd(string adUnitId, string? placement = null, string? customData = null) =>
         Show(AdFormat.Rewarded, adUnitId);
 
+    /// <summary>Hears the player's presses on the ad, for a replay; null when nothing records.</summary>
+    public Replay.ReplayRecorder? Recorder { get; set; }
+
     /// <summary>The player pressed the close button. Refused (false) while the ad offers none.</summary>
     public bool CloseAd()
     {
+        Recorder?.Ad(Replay.ReplayEventKind.AdClose);
         if (!Overlay.IsShowing || !Overlay.CanClose)
             return false;
         var id = Overlay.AdUnitId;
@@ -179,6 +183,7 @@ public sealed class LocalAdNetwork : IAdMediationSdk, IFrameSystem
     /// <summary>The player tapped the ad itself.</summary>
     public bool ClickAd()
     {
+        Recorder?.Ad(Replay.ReplayEventKind.AdClick);
         if (!Overlay.IsShowing)
             return false;
         var id = Overlay.AdUnitId;

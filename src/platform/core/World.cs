@@ -152,6 +152,7 @@ public sealed class World : IDisposable
     public void SetApplicationPaused(bool paused)
     {
         IsApplicationPaused = paused;
+        FindService<Replay.ReplayRecorder>()?.Pause(paused);
         var live = new List<Component>();
         foreach (var scene in Scenes.LoadedScenes())
             CollectLive(scene, live);

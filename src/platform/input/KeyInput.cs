@@ -1,4 +1,5 @@
 using TopCover.Platform.Core;
+using TopCover.Platform.Replay;
 
 namespace TopCover.Platform.Input;
 
@@ -27,6 +28,9 @@ public sealed class KeyInput : IFrameSystem
 
     /// <summary>What the keys did since the last frame, oldest first.</summary>
     public IReadOnlyList<KeyEvent> Events => events;
+
+    /// <summary>Hears what the host says between steps, for a replay; null when nothing records.</summary>
+    public ReplayRecorder? Recorder { get; set; }
 
     /// <summary>The key input of <paramref name="world"/>, created and registered on first use.</summary>
     public static KeyInput Of(World world)
@@ -75,6 +79,7 @@ public sealed class KeyInput : IFrameSystem
             return;
         downAsSaid[index] = pressed;
         pending.Add(new KeyEvent(key, pressed));
+        Recorder?.Key(key, pressed);
     }
 
     private bool Contains(InputKey key, bool pressed)

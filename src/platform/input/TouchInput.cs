@@ -1,5 +1,6 @@
 using System.Numerics;
 using TopCover.Platform.Core;
+using TopCover.Platform.Replay;
 
 namespace TopCover.Platform.Input;
 
@@ -47,6 +48,9 @@ public sealed class TouchInput : IFrameSystem
     /// <summary>Where the primary pointer is, or was last: screen pixels from the bottom-left corner.</summary>
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>Hears what the host says between steps, for a replay; null when nothing records.</summary>
+    public ReplayRecorder? Recorder { get; set; }
+
     /// <summary>The touch input of <paramref name="world"/>, created and registered on first use.</summary>
     public static TouchInput Of(World world)
     {
@@ -91,6 +95,7 @@ public sealed class TouchInput : IFrameSystem
         if (FindDown(fingerId) >= 0)
             throw new InvalidOperationException($"Finger {fingerId} is already down.");
         fingers.Add(new Finger { Id = fingerId, Position = position, LastPosition = position });
+        Recorder?.Touch(ReplayEventKind.TouchBegin, fingerId, position);
     }
 
     /// <summary>Finger <paramref name="fingerId"/>, which is down, is now at <paramref name="position"/>.</summary>
@@ -100,6 +105,9 @@ public sealed class TouchInput : IFrameSystem
         CheckPosition(position);
         var index = RequireDown(fingerId);
         var finger = fingers[index];
+        // A held mouse is reported every frame; only a move says something new to a replay.
+        if (finger.Position != position)
+            Recorder?.Touch(ReplayEventKind.TouchMove, fingerId, position);
         finger.Position = position;
         fingers[index] = finger;
     }
@@ -116,6 +124,7 @@ public sealed class TouchInput : IFrameSystem
     public void HoverPointer(Vector2 position)
     {
         CheckPosition(position);
+        Recorder?.Hover(position);
         if (!pointerTracking)
             PointerPosition = position;
     }
@@ -210,6 +219,7 @@ public sealed class TouchInput : IFrameSystem
             finger.Position = at;
         finger.EndPhase = phase;
         fingers[index] = finger;
+        Recorder?.Touch(phase == TouchPhase.Canceled ? ReplayEventKind.TouchCancel : ReplayEventKind.TouchEnd, fingerId, position);
     }
 
     /// <summary>The finger of that id that is down and not yet lifted, or -1.</summary>

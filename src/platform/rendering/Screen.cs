@@ -46,6 +46,7 @@ public sealed class Screen
             return;
         Width = width;
         Height = height;
+        world.FindService<Replay.ReplayRecorder>()?.ScreenSize(width, height);
         foreach (var camera in world.FindAll<Camera>())
             Fit(camera);
         foreach (var canvas in world.FindAll<Canvas>())

@@ -37,16 +37,16 @@ public sealed class BattleReport
 
     public int PathPoints { get; set; }
 
-    /// <summary>Machine-gun projectiles the player fired (with autoplay).</summary>
+    /// <summary>Machine-gun projectiles the player fired.</summary>
     public int PlayerShots { get; set; }
 
-    /// <summary>Missiles the player fired (with autoplay).</summary>
+    /// <summary>Missiles the player fired.</summary>
     public int Missiles { get; set; }
 
-    /// <summary>Times the machine gun overheated (with autoplay).</summary>
+    /// <summary>Times the machine gun overheated.</summary>
     public int Overheats { get; set; }
 
-    /// <summary>Upgrades the bot bought on the upgrades screen before this level's battle.</summary>
+    /// <summary>Upgrades bought on the upgrades screen before this level's battle.</summary>
     public int UpgradesBought { get; set; }
 
     /// <summary>Saved money when the battle started, after the upgrades screen; empty if it never started.</summary>

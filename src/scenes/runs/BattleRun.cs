@@ -4,10 +4,9 @@ using TopCover.Flow;
 using TopCover.Platform.Analytics;
 using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
+using TopCover.Platform.Replay;
 using TopCover.Scenes.Content;
 using TopCover.Ui;
-using TopCover.Units;
-using TopCover.Weapons;
 
 namespace TopCover.Scenes.Runs;
 
@@ -21,13 +20,12 @@ public sealed class BattleRun : IDisposable
 {
     private readonly BattleRunOptions options;
     private readonly World world;
-    private readonly List<double> stepMilliseconds = [];
     private readonly List<BattleReport> reports = [];
-    private BattleReport report;
+    private readonly BattleTally tally;
+    private readonly ReplayPlayer? replay;
     private PlayerBot? bot;
     private bool upgradesLeft;
     private bool finished;
-    private double levelStartTime;
     private int attempt = 1;
 
     public BattleRun(BattleRunOptions options, ILogSink? log = null, IAnalyticsSink? analytics = null)
@@ -40,19 +38,27 @@ public sealed class BattleRun : IDisposable
         var check = options.StressUnits is null && !options.SkipContentCheck ? ContentCheck.Of(contentRoot) : null;
         check?.ThrowIfGameBroken();
         check?.ThrowIfBeyondCampaign(options.LastLevel ?? options.Level, "Level");
+        if (options.Replay is { } recording)
+        {
+            // The replayed game starts from the player's files as they were when it was recorded.
+            ReplaySetup.WriteFiles(recording, options.DataDirectory);
+            replay = new ReplayPlayer(recording);
+        }
         // Nobody watches a headless run's ads: they close by themselves.
-        world = GameWorld.Create(options.DataDirectory, contentRoot, options.Seed, log ?? ConsoleLogSink.Instance, adsCloseThemselves: true, analytics);
-        report = new BattleReport { Level = options.Level, Seed = options.Seed };
+        world = GameWorld.Create(options.DataDirectory, contentRoot, options.Seed, log ?? ConsoleLogSink.Instance, adsCloseThemselves: options.AdsCloseThemselves, analytics);
         Content = options.StressUnits is { } units
-            ? StressLevel.Install(world, units, options.ControlType)
+            ? StressLevel.Install(world, units, options.ControlType, options.StartInInfrared, options.SkipUpgradesScreen)
             : GameScene.Install(world, new GameSceneOptions
             {
                 ContentRoot = world.Content.RootDirectory,
                 // A run of levels follows the stored progression, so only its first level is placed by hand.
-                LevelNumber = IsCampaign ? null : options.Level,
+                LevelNumber = IsCampaign || options.StoredLevel ? null : options.Level,
                 ControlType = options.ControlType,
+                StartInInfrared = options.StartInInfrared,
+                DemonstrationCursor = options.DemonstrationCursor,
                 Check = check,
             });
+        tally = new BattleTally(world, Content, options.Level, options.Seed);
         // A run of levels starts at its first level whatever the data directory's player reached; from a fresh
         // one that is a new player who jumps straight there.
         if (IsCampaign)
@@ -66,14 +72,20 @@ public sealed class BattleRun : IDisposable
 
     public GameContent Content { get; }
 
-    /// <summary>True once every level is decided (a win counts once its win screen is up) or time ran out.</summary>
-    public bool IsFinished => finished || world.Time.Time - levelStartTime >= options.Seconds;
+    /// <summary>
+    /// True once every level is decided (a win counts once its win screen is up) or time ran out; a replay is
+    /// finished after exactly as many steps as the recorded game ran.
+    /// </summary>
+    public bool IsFinished => replay != null ? replay.IsFinished(world) : finished || tally.LevelSeconds >= options.Seconds;
 
     /// <summary>The report of the level being played.</summary>
-    public BattleReport Report => report;
+    public BattleReport Report => tally.Report;
 
     /// <summary>Every finished level attempt of a run, in order.</summary>
     public IReadOnlyList<BattleReport> Reports => reports;
+
+    /// <summary>What this run records of its input, when it was asked to record.</summary>
+    public ReplayRecorder? Recorder { get; private set; }
 
     private bool IsCampaign => options.LastLevel is not null && options.StressUnits is null;
 
@@ -90,19 +102,18 @@ public sealed class BattleRun : IDisposable
         {
             Stop();
         }
-        return report;
+        return Report;
     }
 
     /// <summary>Loads the game scene and starts counting.</summary>
     public void Start()
     {
-        LevelManager.onGameplayStart += OnGameplayStart;
-        LevelManager.onGameplayVictory += OnVictory;
-        LevelManager.onGameplayDefeat += OnDefeat;
-        AllyUnitsSpawner.onUnitSpawn += OnUnitSpawn;
-        UnitPrefab.onUnitKilled += OnUnitKilled;
-        BuildingPrefab.onBuildingDestroyed += OnBuildingDestroyed;
+        tally.Listen();
+        if (options.RecordInput)
+            Recorder = ReplayRecorder.Start(world, options.Seed, BattleRunOptions.FrameSeconds, Setup().ToSettings(), ReplaySetup.DataFiles);
         world.Scenes.Load(GameScene.BuildIndex);
+        if (options.StoredLevel && GameLevelsController.Instance is { } levels)
+            tally.Report.Level = levels.RealLevel;
         if (options.Autoplay)
             bot = new PlayerBot(world);
     }
@@ -111,17 +122,25 @@ public sealed class BattleRun : IDisposable
     public void Step()
     {
         ThrowIfRefused();
-        if (bot == null)
+        replay?.BeforeStep(world);
+        if (bot == null && options.StandIn)
             LeaveUpgradesScreen();
-        bot?.Think(BattleRunOptions.FrameSeconds);
+        if (bot != null)
+        {
+            // The bot decides again in a replay, from what it sees; its touches are not the recording's.
+            Recorder?.Muted = true;
+            bot.Think(BattleRunOptions.FrameSeconds);
+            Recorder?.Muted = false;
+        }
         var started = Stopwatch.GetTimestamp();
         world.Step(BattleRunOptions.FrameSeconds);
-        stepMilliseconds.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-        report.Frames++;
+        tally.AfterStep(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        var report = tally.Report;
         var screens = UIController.instance;
         var won = report.Outcome == "win" && screens != null && screens.ShownScreen == UIController.CurrentScreen.Win;
         var lost = report.Outcome == "lose";
-        if (won || lost)
+        // Without a stand-in the recorded player pressed on from the result screen, or did not.
+        if ((won || lost) && options.StandIn && !reports.Contains(report))
             FinishLevel(won);
         ThrowIfRefused();
     }
@@ -129,22 +148,37 @@ public sealed class BattleRun : IDisposable
     /// <summary>Stops counting and fills in the report of the level being played.</summary>
     public BattleReport Stop()
     {
-        LevelManager.onGameplayStart -= OnGameplayStart;
-        LevelManager.onGameplayVictory -= OnVictory;
-        LevelManager.onGameplayDefeat -= OnDefeat;
-        AllyUnitsSpawner.onUnitSpawn -= OnUnitSpawn;
-        UnitPrefab.onUnitKilled -= OnUnitKilled;
-        BuildingPrefab.onBuildingDestroyed -= OnBuildingDestroyed;
+        tally.Dispose();
         bot?.Stop();
+        Recorder?.Stop();
+        var report = tally.Report;
         if (!reports.Contains(report))
         {
-            Complete();
+            tally.Complete(bot);
             reports.Add(report);
         }
         return report;
     }
 
     public void Dispose() => world.Dispose();
+
+    /// <summary>How this run was set up, as its replay names it.</summary>
+    private ReplaySetup Setup() => new()
+    {
+        Host = ReplaySetup.HeadlessHost,
+        Level = options.StoredLevel ? null : options.Level,
+        LastLevel = options.LastLevel,
+        Seconds = options.Seconds,
+        MaxAttempts = options.MaxAttempts,
+        ControlType = options.ControlType,
+        Autoplay = options.Autoplay,
+        StandIn = options.StandIn,
+        Infrared = options.StartInInfrared,
+        DemonstrationCursor = options.DemonstrationCursor,
+        AdsCloseThemselves = options.AdsCloseThemselves,
+        StressUnits = options.StressUnits,
+        SkipUpgradesScreen = options.SkipUpgradesScreen,
+    };
 
     // A refused level would only be an empty battle that never ends.
     private void ThrowIfRefused()
@@ -156,7 +190,8 @@ public sealed class BattleRun : IDisposable
     // A decided level: alone, the run is over; in a run of levels, the result screen's button leads on.
     private void FinishLevel(bool won)
     {
-        Complete();
+        var report = tally.Report;
+        tally.Complete(bot);
         reports.Add(report);
         var levels = GameLevelsController.Instance;
         var screens = UIController.instance;
@@ -177,10 +212,8 @@ public sealed class BattleRun : IDisposable
     private void BeginLevel()
     {
         var levels = GameLevelsController.Instance;
-        report = new BattleReport { Level = levels != null ? levels.RealLevel : options.Level, Attempt = attempt, Seed = options.Seed };
-        stepMilliseconds.Clear();
+        tally.Begin(levels != null ? levels.RealLevel : options.Level, attempt);
         upgradesLeft = false;
-        levelStartTime = world.Time.Time;
         bot?.StartLevel();
     }
 
@@ -189,7 +222,7 @@ public sealed class BattleRun : IDisposable
         var screens = UIController.instance;
         var levels = GameLevelsController.Instance;
         // The tutorial level starts its battle at once; every other level waits on the upgrades screen.
-        if (upgradesLeft || screens == null || levels == null || levels.IsTutorial || LevelManager.instance == null || report.Frames == 0)
+        if (upgradesLeft || screens == null || levels == null || levels.IsTutorial || LevelManager.instance == null || tally.Report.Frames == 0)
             return;
         if (screens.ShownScreen == UIController.CurrentScreen.Upgrades)
         {
@@ -197,64 +230,4 @@ public sealed class BattleRun : IDisposable
             UpgradesScreen.RaiseUpgradesDone();
         }
     }
-
-    private void Complete()
-    {
-        report.GameSeconds = Math.Round(world.Time.Time - levelStartTime, 3);
-        var manager = LevelManager.instance;
-        if (manager != null)
-        {
-            report.AlliesAlive = manager.allyUnits.Count;
-            report.FarthestPathPoint = manager.FarthestPathPoint;
-            report.PathPoints = manager.allyPathPoints.Count;
-        }
-        var pools = AmmoPoolSystem.instance;
-        report.ProjectilesFired = pools != null ? pools.Launches : 0;
-        report.Money = Content.SaveData.money;
-        if (bot != null)
-        {
-            report.PlayerShots = bot.PlayerShots;
-            report.Missiles = bot.Missiles;
-            report.Overheats = bot.Overheats;
-            report.UpgradesBought = bot.UpgradesBought;
-        }
-        stepMilliseconds.Sort();
-        if (stepMilliseconds.Count > 0)
-        {
-            report.MsPerFrame.Median = Math.Round(stepMilliseconds[stepMilliseconds.Count / 2], 4);
-            report.MsPerFrame.P99 = Math.Round(stepMilliseconds[System.Math.Min(stepMilliseconds.Count - 1, (int)(stepMilliseconds.Count * 0.99))], 4);
-        }
-    }
-
-    // The upgrades screen is behind the player now: what the battle is fought with.
-    private void OnGameplayStart()
-    {
-        var save = Content.SaveData;
-        report.MoneyAfterUpgrades = save.money;
-        report.UpgradeLevels = new BattleReport.TrackLevels { MachineGun = save.machineGunLevel, Missile = save.missileLevel, Troops = save.troopsLevel };
-    }
-
-    private void OnVictory()
-    {
-        report.Outcome = "win";
-        Log.Info($"Level {report.Level}: victory after {world.Time.Time - levelStartTime:0.0} s of game time.");
-    }
-
-    private void OnDefeat()
-    {
-        if (report.Outcome == "lose")
-            return;
-        report.Outcome = "lose";
-        Log.Info($"Level {report.Level}: defeat after {world.Time.Time - levelStartTime:0.0} s of game time.");
-    }
-
-    private void OnUnitSpawn() => report.AlliesSpawned++;
-
-    private void OnUnitKilled(UnitPrefab unit)
-    {
-        if (unit.allyOrEnemy == UnitPrefab.AllyOrEnemy.Enemy)
-            report.EnemiesKilled++;
-    }
-
-    private void OnBuildingDestroyed(BuildingPrefab building) => report.BuildingsDestroyed++;
 }

@@ -37,4 +37,58 @@ public sealed class BattleRunOptions
 
     /// <summary>Play content the checks would refuse: a test of what the checks keep out of the game.</summary>
     public bool SkipContentCheck { get; init; }
+
+    /// <summary>Record the run's input, for a replay (<see cref="BattleRun.Recorder"/>).</summary>
+    public bool RecordInput { get; init; }
+
+    /// <summary>Play this recording back: the run is built as it names, and runs exactly its steps.</summary>
+    public TopCover.Platform.Replay.InputRecording? Replay { get; init; }
+
+    /// <summary>
+    /// Without the bot, the run presses where the game waits for a player: the upgrades screen's play button and
+    /// the result screens. A replay of a game a person played has the person's own presses instead.
+    /// </summary>
+    public bool StandIn { get; init; } = true;
+
+    public bool AdsCloseThemselves { get; init; } = true;
+
+    public bool StartInInfrared { get; init; }
+
+    /// <summary>The demonstration cursor was shown (a recorded window run); it is part of the scene.</summary>
+    public bool DemonstrationCursor { get; init; }
+
+    /// <summary>The stress field opens on its battle, past its upgrades screen.</summary>
+    public bool SkipUpgradesScreen { get; init; }
+
+    /// <summary>Play the level the preferences hold instead of <see cref="Level"/>.</summary>
+    public bool StoredLevel { get; init; }
+
+    /// <summary>The options that replay <paramref name="recording"/> in <paramref name="dataDirectory"/>.</summary>
+    public static BattleRunOptions ForReplay(TopCover.Platform.Replay.InputRecording recording, string dataDirectory, string? contentRoot)
+    {
+        ArgumentNullException.ThrowIfNull(recording);
+        var setup = ReplaySetup.Of(recording);
+        if (recording.StepSeconds != FrameSeconds)
+            throw new TopCover.Platform.Replay.ReplayRefusedException($"The replay steps by {recording.StepSeconds} s; this game steps by {FrameSeconds} s.");
+        return new BattleRunOptions
+        {
+            Level = setup.Level ?? 1,
+            StoredLevel = setup.Level == null,
+            LastLevel = setup.LastLevel,
+            Seconds = setup.Seconds,
+            Seed = recording.Seed,
+            MaxAttempts = setup.MaxAttempts,
+            DataDirectory = dataDirectory,
+            ContentRoot = contentRoot,
+            Autoplay = setup.Autoplay,
+            ControlType = setup.ControlType,
+            StressUnits = setup.StressUnits,
+            Replay = recording,
+            StandIn = setup.StandIn,
+            AdsCloseThemselves = setup.AdsCloseThemselves,
+            StartInInfrared = setup.Infrared,
+            DemonstrationCursor = setup.DemonstrationCursor,
+            SkipUpgradesScreen = setup.SkipUpgradesScreen,
+        };
+    }
 }

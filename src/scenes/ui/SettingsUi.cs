@@ -82,7 +82,8 @@ public static class SettingsUi
             canvas.ScreenSizeChanged += c => Fit(c, window);
         }
         // Which build a player runs, for a bug report.
-        Caption("Version", window.Transform, Bottom, new Vector2(440f, 32f), new Vector2(0f, 14f), "VERSION " + GameVersion.Text, 20f, Muted);
+        Caption("Version", window.Transform, TopLeft, new Vector2(300f, 28f), new Vector2(30f, -24f), "VERSION " + GameVersion.Text, 20f, Muted, TextAlignment.Left);
+        ReplaySaveUi.Build(window.Transform);
         return root.SceneObject;
     }
 

@@ -122,6 +122,7 @@ public sealed class GameUiTests : IDisposable
         Assert.Equal(["SETTINGS", "X", "SOUND", "ON", "OFF", "VIBRATION", "ON", "OFF"], settings.Take(8));
         Assert.Subset(settings.ToHashSet(), new HashSet<string> { "CONTROLS", "FULLSCREEN", "WINDOW", "INFRARED", "QUIT GAME", "KEYS", "RESET KEYS", "MACHINE GUN", "INVERT Y" });
         Assert.Contains("VERSION " + BuildVersion.FromProps(), settings);
+        Assert.Contains("SAVE REPLAY OF THE LAST BATTLE", settings);
     }
 
     [Theory]

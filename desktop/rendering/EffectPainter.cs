@@ -33,7 +33,7 @@ public sealed class EffectPainter(ModelLibrary models)
     {
         var near = NearFade(world);
         if (near > 0f)
-            Billboard(models.SoftDisc.Glow, world, radius, color * near);
+            Billboard(models.SoftDisc.Glow, TowardsCamera(world, radius), radius, color * near);
     }
 
     /// <summary>A camera-facing ball of flame in its own colour, fading at its rim.</summary>
@@ -41,7 +41,7 @@ public sealed class EffectPainter(ModelLibrary models)
     {
         var near = NearFade(world);
         if (near > 0f)
-            Billboard(models.SoftDisc.Flame, world, radius * near, color);
+            Billboard(models.SoftDisc.Flame, TowardsCamera(world, radius), radius * near, color);
     }
 
     /// <summary>A camera-facing puff: <paramref name="grey"/> brightness, <paramref name="opacity"/> at its middle, <paramref name="heat"/> in infrared.</summary>
@@ -117,7 +117,7 @@ public sealed class EffectPainter(ModelLibrary models)
         Streak(head, forward, length * 1.05f, width * 2.8f, new Vector3(0.04f, 0.5f, 0f), smoke: true);
         Streak(head, forward, length, width, color);
         Streak(head, forward, length * 0.3f, width * 0.7f, new Vector3(1.3f, 1.25f, 1.1f));
-        Glow(head, width * 2.4f, color * 0.6f);
+        Glow(head, width * 1.6f, color * 0.5f);
     }
 
     /// <summary>
@@ -153,7 +153,7 @@ public sealed class EffectPainter(ModelLibrary models)
         {
             var angle = (i + Noise.Hash(seed, i, 120) * 0.6f) / Dust * MathF.Tau;
             var spot = at + new Vector3(MathF.Cos(angle) * ring, 0.35f + t * 0.8f, MathF.Sin(angle) * ring);
-            Puff(spot, 0.35f + radius * 0.12f * (0.6f + t), 0.36f, 0.55f * (1f - t) * MathF.Min(1f, t * 10f), 0.2f);
+            Puff(spot, 0.35f + radius * 0.18f * (0.6f + t), 0.3f, 0.6f * (1f - t) * MathF.Min(1f, t * 10f), 0.2f);
         }
     }
 
@@ -293,8 +293,9 @@ public sealed class EffectPainter(ModelLibrary models)
         if (age < 0.1f)
         {
             var flash = 1f - age / 0.1f;
-            Glow(at, 2.4f * scale * (0.8f + age * 6f), new Vector3(1.6f, 1.45f, 1.2f) * flash);
-            FlameBall(at + new Vector3(0f, 0.3f * scale, 0f), 1.1f * scale * flash, HotFlame);
+            var glow = 2f * scale * (0.8f + age * 6f);
+            Glow(at + new Vector3(0f, glow * 0.45f, 0f), glow, new Vector3(1f, 0.9f, 0.75f) * flash);
+            FlameBall(at + new Vector3(0f, 0.5f * scale, 0f), 1.3f * scale * flash, new Vector3(1f, 0.95f, 0.8f));
         }
         if (age < 0.25f)
         {
@@ -306,17 +307,17 @@ public sealed class EffectPainter(ModelLibrary models)
                 Streak(at + dir * reach, dir, 0.45f * fade * scale * 0.5f, 0.08f, Spark * (1.6f * fade));
             }
         }
-        if (age < 0.7f)
-            Fireball(at, scale, age / 0.7f, seed);
+        if (age < 0.8f)
+            Fireball(at, scale * 1.4f, age / 0.8f, seed);
         Debris(at, scale, age, seed);
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < 7; i++)
         {
             var t = (age - 0.05f * i) / 2f;
             if (t <= 0f || t >= 1f)
                 continue;
             var drift = Direction(seed, i + 20, upward: 2f) * (t * scale * 0.9f);
-            var radius = 0.5f * scale * (0.6f + t * 1.8f);
-            var opacity = 0.6f * (1f - t) * MathF.Min(1f, t * 8f);
+            var radius = 0.65f * scale * (0.6f + t * 1.8f);
+            var opacity = 0.7f * (1f - t) * MathF.Min(1f, t * 8f);
             Puff(at + drift + new Vector3(0f, t * 1.2f, 0f), radius, 0.2f, opacity, 0.45f * (1f - t));
         }
         // A scorch left on the ground while the hit lingers.
@@ -336,12 +337,20 @@ public sealed class EffectPainter(ModelLibrary models)
                 continue;
             var velocity = dir * speed - new Vector3(0f, Gravity * age, 0f);
             var head = at + dir * (speed * age) - new Vector3(0f, 0.5f * Gravity * age * age, 0f);
-            var length = MathF.Min(0.6f * scale, velocity.Length() * 0.05f + 0.15f);
-            var size = 0.1f * scale * (0.6f + Noise.Hash(seed, i, 45) * 0.8f);
+            var length = MathF.Min(0.8f * scale, velocity.Length() * 0.06f + 0.2f);
+            var size = 0.16f * scale * (0.6f + Noise.Hash(seed, i, 45) * 0.8f);
             Streak(head, velocity, length, size, new Vector3(0.07f, 0.95f, 0.35f * MathF.Max(0f, 1f - age)), smoke: true);
             if (i < 4 && age < 0.6f)
                 Streak(head, velocity, length * 0.8f, size * 0.5f, Flame * (1.4f * (1f - age / 0.6f)));
         }
+    }
+
+    // A disc brought forward by its radius, so the ground does not cut the lower half off a flash lying on it.
+    private Vector3 TowardsCamera(Vector3 world, float radius)
+    {
+        var toEye = camera.Position - world;
+        var distance = toEye.Length();
+        return distance > radius * 2f ? world + toEye * (radius / distance) : world;
     }
 
     private void Fireball(Vector3 at, float scale, float t, int seed)

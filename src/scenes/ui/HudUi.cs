@@ -178,7 +178,7 @@ public static class HudUi
     // Shown once an overheat's lock is over while the button is still held from before it.
     private static void ReleaseCue(SceneObject button)
     {
-        var cue = Stretched("Release Cue", button.Transform, -14f);
+        var cue = Stretched("Release Cue", button.Transform, -6f);
         Picture(cue, "selection_ring", Alert);
         var words = Anchored("Release Words", cue.Transform, Centre, new Vector2(150f, 34f), Vector2.Zero);
         Picture(words, "button_small", Alert);

@@ -42,12 +42,13 @@ public sealed unsafe class EffectVoices
         return new EffectVoices(voices);
     }
 
-    /// <summary>Plays the next voice at <paramref name="volume"/> (0 to 1).</summary>
-    public void Play(float volume)
+    /// <summary>Plays the next voice at <paramref name="volume"/> (0 to 1) and <paramref name="pitch"/> (1 as made).</summary>
+    public void Play(float volume, float pitch = 1f)
     {
         if (voices.Length == 0)
             return;
         Raylib.SetSoundVolume(voices[next], volume);
+        Raylib.SetSoundPitch(voices[next], pitch);
         Raylib.PlaySound(voices[next]);
         next = (next + 1) % voices.Length;
     }

@@ -9,7 +9,7 @@ namespace TopCover.Desktop.Audio;
 
 /// <summary>
 /// The window's sound: synthesises the music and effects once, then plays whatever the scene's audio sources
-/// start, each at its source's volume, and keeps the music stream in step with the scene's music source.
+/// start, each at its source's volume and pitch, and keeps the music stream in step with the scene's music source.
 /// Without an audio device it still follows the sources but plays nothing, so the game runs silently (as under Xvfb).
 /// </summary>
 public sealed unsafe class GameAudio : IDisposable
@@ -22,6 +22,9 @@ public sealed unsafe class GameAudio : IDisposable
         (SoundClips.Missile, SoundSynth.MissileLaunch, 3),
         (SoundClips.Explosion, SoundSynth.Explosion, 3),
         (SoundClips.UnitKilled, SoundSynth.Hit, 3),
+        (SoundClips.PlayerHit, SoundSynth.HitTick, 4),
+        (SoundClips.PlayerKill, SoundSynth.KillConfirm, 3),
+        (SoundClips.MissileBlast, SoundSynth.BlastCrack, 2),
         (SoundClips.Click, SoundSynth.Click, 2),
         (SoundClips.Victory, SoundSynth.Win, 1),
         (SoundClips.Defeat, SoundSynth.Lose, 1),
@@ -126,7 +129,7 @@ public sealed unsafe class GameAudio : IDisposable
         if (effects.TryGetValue(source.clip, out var voices))
         {
             EffectsStarted++;
-            voices.Play(Math.Clamp(source.volume, 0f, 1f) * effectsVolume);
+            voices.Play(Math.Clamp(source.volume, 0f, 1f) * effectsVolume, Math.Clamp(source.pitch, 0.25f, 4f));
         }
         else if (unknownClips.Add(source.clip))
         {

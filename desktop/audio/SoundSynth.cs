@@ -108,6 +108,57 @@ public static class SoundSynth
         return ToPcm(buffer, 0.8f);
     }
 
+    /// <summary>The player's round hitting: a short, dry metallic tick, high enough to cut through the gunfire.</summary>
+    public static short[] HitTick()
+    {
+        var buffer = new float[Frames(0.07f)];
+        var noise = new Noise(53);
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            var t = i / (float)SampleRate;
+            var ring = MathF.Sin(TwoPi * 2300f * t) + 0.5f * MathF.Sin(TwoPi * 3450f * t);
+            buffer[i] = (ring * 0.8f + noise.Next() * 0.35f) * MathF.Exp(-t * 70f);
+        }
+        return ToPcm(buffer, 0.75f);
+    }
+
+    /// <summary>A kill of the player's: a low punch under two quick rising tones, unlike any hit.</summary>
+    public static short[] KillConfirm()
+    {
+        var buffer = new float[Frames(0.32f)];
+        var phase = 0f;
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            var t = i / (float)SampleRate;
+            phase += TwoPi * (140f * MathF.Exp(-t * 14f) + 45f) / SampleRate;
+            var punch = MathF.Sin(phase) * MathF.Exp(-t * 16f);
+            var note = t < 0.07f ? 1320f : 1760f;
+            var start = t < 0.07f ? 0f : 0.07f;
+            var tone = MathF.Sin(TwoPi * note * (t - start)) * MathF.Min(1f, (t - start) * 400f) * MathF.Exp(-(t - start) * 18f);
+            buffer[i] = punch * 1.1f + tone * 0.45f;
+        }
+        return ToPcm(buffer, 0.85f);
+    }
+
+    /// <summary>The player's missile landing: a hard crack and a deep thump that sit in front of the rumble of the blast.</summary>
+    public static short[] BlastCrack()
+    {
+        var buffer = new float[Frames(0.7f)];
+        var noise = new Noise(61);
+        var phase = 0f;
+        var low = 0f;
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            var t = i / (float)SampleRate;
+            var crack = noise.Next() * MathF.Exp(-t * 60f);
+            low += (noise.Next() - low) * 0.2f;
+            phase += TwoPi * (90f * MathF.Exp(-t * 9f) + 32f) / SampleRate;
+            var thump = MathF.Sin(phase) * MathF.Exp(-t * 6f);
+            buffer[i] = crack * 1.4f + low * 1.2f * MathF.Exp(-t * 10f) + thump * 1.3f;
+        }
+        return ToPcm(buffer, 0.95f);
+    }
+
     /// <summary>A button press: a tiny bright blip.</summary>
     public static short[] Click()
     {

@@ -33,7 +33,7 @@ public sealed class EffectPainter(ModelLibrary models)
     {
         var near = NearFade(world);
         if (near > 0f)
-            Billboard(models.SoftDisc.Glow, world, radius, color * near);
+            Billboard(models.SoftDisc.Glow, TowardsCamera(world, radius), radius, color * near);
     }
 
     /// <summary>A camera-facing ball of flame in its own colour, fading at its rim.</summary>
@@ -41,7 +41,7 @@ public sealed class EffectPainter(ModelLibrary models)
     {
         var near = NearFade(world);
         if (near > 0f)
-            Billboard(models.SoftDisc.Flame, world, radius * near, color);
+            Billboard(models.SoftDisc.Flame, TowardsCamera(world, radius), radius * near, color);
     }
 
     /// <summary>A camera-facing puff: <paramref name="grey"/> brightness, <paramref name="opacity"/> at its middle, <paramref name="heat"/> in infrared.</summary>
@@ -108,48 +108,53 @@ public sealed class EffectPainter(ModelLibrary models)
         Streak(at + forward * (0.7f * scale), forward, 0.7f * scale, 0.3f * scale, Flame * (1.2f * fade));
     }
 
-    /// <summary>A bullet or shell hit: sparks, a flash, and for an area hit a fireball; then dust and smoke drifting up.</summary>
-    public void Impact(Vector3 at, float scale, float age, int seed)
+    /// <summary>
+    /// A tracer: a bright core over a dark sleeve, so it reads as a line on snow and sand as well as on dark grass
+    /// and, cold against its white-hot core, in the infrared view; a small hot tip leads it.
+    /// </summary>
+    public void Tracer(Vector3 head, Vector3 forward, float length, float width, Vector3 color)
     {
-        var area = scale > 1.05f;
-        if (age < 0.25f)
-        {
-            var fade = 1f - age / 0.25f;
-            for (var i = 0; i < 6; i++)
-            {
-                var dir = Direction(seed, i, upward: 0.6f);
-                var reach = (0.25f + age * 6f) * (area ? scale * 0.6f : 1f);
-                Streak(at + dir * reach, dir, 0.45f * fade * (area ? scale * 0.5f : 1f), 0.06f, Spark * (1.5f * fade));
-            }
-        }
-        if (age < 0.12f)
-            Glow(at, (area ? 1.1f * scale : 0.6f) * (1f + age * 4f), HotFlame * (1.1f * (1f - age / 0.12f)));
-        if (area && age < 0.7f)
-            Fireball(at, scale, age / 0.7f, seed);
-        var puffs = area ? 5 : 3;
-        for (var i = 0; i < puffs; i++)
-        {
-            var start = 0.04f * i;
-            var life = area ? 2f : 1.2f;
-            var t = (age - start) / life;
-            if (t <= 0f || t >= 1f)
-                continue;
-            var drift = Direction(seed, i + 20, upward: 2f) * (t * (area ? scale * 0.9f : 0.8f));
-            var radius = (area ? 0.45f * scale : 0.35f) * (0.6f + t * 1.8f);
-            var opacity = 0.55f * (1f - t) * MathF.Min(1f, t * 8f);
-            Puff(at + drift + new Vector3(0f, t * 1.2f, 0f), radius, area ? 0.22f : 0.55f, opacity, area ? 0.45f * (1f - t) : 0.15f);
-        }
+        Streak(head, forward, length * 1.05f, width * 2.8f, new Vector3(0.04f, 0.5f, 0f), smoke: true);
+        Streak(head, forward, length, width, color);
+        Streak(head, forward, length * 0.3f, width * 0.7f, new Vector3(1.3f, 1.25f, 1.1f));
+        Glow(head, width * 1.6f, color * 0.5f);
     }
 
-    /// <summary>The shock wave of an area blast, spreading to its radius over its first half second.</summary>
-    public void Blast(Vector3 at, float radius, float age)
+    /// <summary>
+    /// A round's hit, sized by <paramref name="scale"/>: for a single-target round sparks, a flash and a spurt of
+    /// dirt with dust (a rifle's smaller than the player's machine gun); for an area round the blast's fireball,
+    /// flash and flying debris.
+    /// </summary>
+    public void Impact(Vector3 at, float scale, float age, int seed)
+    {
+        if (scale > 1.05f)
+            AreaImpact(at, scale, age, seed);
+        else
+            RoundImpact(at, scale, age, seed);
+    }
+
+    /// <summary>
+    /// The shock wave of an area blast, spreading to its radius over its first half second: a bright ring with a
+    /// ring of dust kicked up behind it, which shows on snow where light alone would not.
+    /// </summary>
+    public void Blast(Vector3 at, float radius, float age, int seed)
     {
         const float Length = 0.5f;
         if (age > Length || radius <= 0f)
             return;
         var t = age / Length;
         var spread = 1f - (1f - t) * (1f - t);
-        GroundRing(at + new Vector3(0f, 0.2f, 0f), radius * (0.25f + 0.75f * spread), new Vector3(1f, 0.62f, 0.3f) * (0.9f * (1f - t)));
+        var ring = radius * (0.25f + 0.75f * spread);
+        GroundRing(at + new Vector3(0f, 0.2f, 0f), ring, new Vector3(1f, 0.7f, 0.4f) * (1.3f * (1f - t)));
+        if (radius < 1.5f)
+            return;
+        const int Dust = 14;
+        for (var i = 0; i < Dust; i++)
+        {
+            var angle = (i + Noise.Hash(seed, i, 120) * 0.6f) / Dust * MathF.Tau;
+            var spot = at + new Vector3(MathF.Cos(angle) * ring, 0.35f + t * 0.8f, MathF.Sin(angle) * ring);
+            Puff(spot, 0.35f + radius * 0.18f * (0.6f + t), 0.3f, 0.6f * (1f - t) * MathF.Min(1f, t * 10f), 0.2f);
+        }
     }
 
     /// <summary>A building going up: a big fireball and flying debris, then a column of black smoke.</summary>
@@ -234,6 +239,118 @@ public sealed class EffectPainter(ModelLibrary models)
         var distance = Vector3.Distance(world, camera.Position);
         var t = Math.Clamp((distance - NearFadeStart) / (NearFadeEnd - NearFadeStart), 0f, 1f);
         return t * t * (3f - 2f * t);
+    }
+
+    private void RoundImpact(Vector3 at, float scale, float age, int seed)
+    {
+        const float SparkLife = 0.22f;
+        var heavy = scale >= 0.9f;
+        if (age < SparkLife)
+        {
+            var fade = 1f - age / SparkLife;
+            var sparks = heavy ? 8 : 5;
+            for (var i = 0; i < sparks; i++)
+            {
+                var dir = Direction(seed, i, upward: 0.9f);
+                var speed = (5f + Noise.Hash(seed, i, 3) * 6f) * scale;
+                var head = at + dir * (0.1f + age * speed) - new Vector3(0f, age * age * 9f, 0f);
+                Streak(head, dir, (0.25f + age * speed * 0.4f) * fade, 0.05f * MathF.Max(scale, 0.8f), Spark * (1.7f * fade));
+            }
+        }
+        if (age < 0.08f)
+        {
+            var flash = 1f - age / 0.08f;
+            Glow(at, 0.8f * scale * (1f + age * 5f), HotFlame * (1.3f * flash));
+            FlameBall(at, 0.3f * scale * flash, HotFlame);
+        }
+        // Dirt thrown up in a few dark spurts, then dust that hangs and drifts.
+        if (age < 0.4f)
+        {
+            var t = age / 0.4f;
+            for (var i = 0; i < 3; i++)
+            {
+                var dir = Direction(seed, i + 10, upward: 3f);
+                var head = at + dir * ((0.3f + t * 1.4f) * scale);
+                Streak(head, dir, (0.3f + t * 0.9f) * scale, 0.12f * scale, new Vector3(0.16f, 0.7f * (1f - t), 0.06f), smoke: true);
+            }
+        }
+        var puffs = heavy ? 3 : 2;
+        for (var i = 0; i < puffs; i++)
+        {
+            var t = (age - 0.03f * i) / 1.2f;
+            if (t <= 0f || t >= 1f)
+                continue;
+            var drift = Direction(seed, i + 20, upward: 2f) * (t * 0.8f * scale);
+            var radius = 0.4f * scale * (0.6f + t * 1.8f);
+            var opacity = 0.6f * (1f - t) * MathF.Min(1f, t * 8f);
+            Puff(at + drift + new Vector3(0f, t * 1.2f * scale, 0f), radius, 0.42f, opacity, 0.15f);
+        }
+    }
+
+    private void AreaImpact(Vector3 at, float scale, float age, int seed)
+    {
+        // The flash: a white-hot ball that fills the blast for a few frames.
+        if (age < 0.1f)
+        {
+            var flash = 1f - age / 0.1f;
+            var glow = 2f * scale * (0.8f + age * 6f);
+            Glow(at + new Vector3(0f, glow * 0.45f, 0f), glow, new Vector3(1f, 0.9f, 0.75f) * flash);
+            FlameBall(at + new Vector3(0f, 0.5f * scale, 0f), 1.3f * scale * flash, new Vector3(1f, 0.95f, 0.8f));
+        }
+        if (age < 0.25f)
+        {
+            var fade = 1f - age / 0.25f;
+            for (var i = 0; i < 8; i++)
+            {
+                var dir = Direction(seed, i, upward: 0.6f);
+                var reach = (0.25f + age * 6f) * scale * 0.6f;
+                Streak(at + dir * reach, dir, 0.45f * fade * scale * 0.5f, 0.08f, Spark * (1.6f * fade));
+            }
+        }
+        if (age < 0.8f)
+            Fireball(at, scale * 1.4f, age / 0.8f, seed);
+        Debris(at, scale, age, seed);
+        for (var i = 0; i < 7; i++)
+        {
+            var t = (age - 0.05f * i) / 2f;
+            if (t <= 0f || t >= 1f)
+                continue;
+            var drift = Direction(seed, i + 20, upward: 2f) * (t * scale * 0.9f);
+            var radius = 0.65f * scale * (0.6f + t * 1.8f);
+            var opacity = 0.7f * (1f - t) * MathF.Min(1f, t * 8f);
+            Puff(at + drift + new Vector3(0f, t * 1.2f, 0f), radius, 0.2f, opacity, 0.45f * (1f - t));
+        }
+        // A scorch left on the ground while the hit lingers.
+        Shadow(at, 0.5f * scale, 0.55f * MathF.Max(0f, 1f - age / 2f));
+    }
+
+    // Clods and fragments thrown out on arcs, dark against the sky and the snow, the first few still glowing.
+    private void Debris(Vector3 at, float scale, float age, int seed)
+    {
+        const float Gravity = 14f;
+        for (var i = 0; i < 12; i++)
+        {
+            var dir = Direction(seed, i + 40, upward: 1.4f);
+            var speed = scale * (3.5f + Noise.Hash(seed, i, 44) * 3.5f);
+            var life = 2f * MathF.Max(dir.Y, 0.1f) * speed / Gravity + 0.1f;
+            if (age >= life)
+                continue;
+            var velocity = dir * speed - new Vector3(0f, Gravity * age, 0f);
+            var head = at + dir * (speed * age) - new Vector3(0f, 0.5f * Gravity * age * age, 0f);
+            var length = MathF.Min(0.8f * scale, velocity.Length() * 0.06f + 0.2f);
+            var size = 0.16f * scale * (0.6f + Noise.Hash(seed, i, 45) * 0.8f);
+            Streak(head, velocity, length, size, new Vector3(0.07f, 0.95f, 0.35f * MathF.Max(0f, 1f - age)), smoke: true);
+            if (i < 4 && age < 0.6f)
+                Streak(head, velocity, length * 0.8f, size * 0.5f, Flame * (1.4f * (1f - age / 0.6f)));
+        }
+    }
+
+    // A disc brought forward by its radius, so the ground does not cut the lower half off a flash lying on it.
+    private Vector3 TowardsCamera(Vector3 world, float radius)
+    {
+        var toEye = camera.Position - world;
+        var distance = toEye.Length();
+        return distance > radius * 2f ? world + toEye * (radius / distance) : world;
     }
 
     private void Fireball(Vector3 at, float scale, float t, int seed)

@@ -10,7 +10,9 @@ namespace TopCover.Desktop.Rendering;
 public static class OverlayPainter
 {
     private const float BarWorldWidth = 1.5f;
+    private const float BuildingBarWorldWidth = 5f;
     private const float MarkerWorldSize = 2.4f;
+    private static readonly Vector3 DamageTaken = new(1f, 0.93f, 0.72f);
 
     public static void Draw(IReadOnlyList<Overlay> overlays, in ViewCamera view, bool infrared, float time)
     {
@@ -24,6 +26,8 @@ public static class OverlayPainter
                 continue;
             if (overlay.IsMarker)
                 DrawMarker(pixel, Math.Clamp(MarkerWorldSize * focal / distance, 18f, 46f), overlay.Alpha, time);
+            else if (overlay.Wide)
+                DrawBar(pixel, Math.Clamp(BuildingBarWorldWidth * focal / distance, 56f, 132f), overlay, infrared);
             else
                 DrawBar(pixel, Math.Clamp(BarWorldWidth * focal / distance, 26f, 64f), overlay, infrared);
         }
@@ -31,14 +35,22 @@ public static class OverlayPainter
 
     private static void DrawBar(Vector2 centre, float width, in Overlay overlay, bool infrared)
     {
-        var height = MathF.Max(4f, MathF.Round(width * 0.13f));
+        var height = MathF.Max(overlay.Wide ? 7f : 4f, MathF.Round(width * (overlay.Wide ? 0.09f : 0.13f)));
         var left = MathF.Round(centre.X - width / 2f);
         var top = MathF.Round(centre.Y - height / 2f);
         var alpha = overlay.Alpha;
         Raylib.DrawRectangleRec(new Rectangle(left - 1f, top - 1f, width + 2f, height + 2f), new Color(0f, 0f, 0f, 0.6f * alpha));
         var fill = Math.Clamp(overlay.Fill, 0f, 1f);
         var color = FillColor(overlay.Color, fill, infrared);
-        Raylib.DrawRectangleRec(new Rectangle(left, top, MathF.Round(width * fill), height), new Color(color.X, color.Y, color.Z, alpha));
+        var filled = MathF.Round(width * fill);
+        Raylib.DrawRectangleRec(new Rectangle(left, top, filled, height), new Color(color.X, color.Y, color.Z, alpha));
+        // The health just lost, as a pale segment after the fill that drains away behind it.
+        var lag = MathF.Round(width * Math.Clamp(overlay.Lag, fill, 1f)) - filled;
+        if (lag >= 1f)
+        {
+            var taken = infrared ? new Vector3(0.6f) : DamageTaken;
+            Raylib.DrawRectangleRec(new Rectangle(left + filled, top, lag, height), new Color(taken.X, taken.Y, taken.Z, alpha));
+        }
     }
 
     private static Vector3 FillColor(Vector4 imageColor, float fill, bool infrared)

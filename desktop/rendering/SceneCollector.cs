@@ -6,6 +6,7 @@ using TopCover.Platform.Math;
 using TopCover.Platform.Physics;
 using TopCover.Platform.Rendering;
 using TopCover.Platform.Ui;
+using TopCover.Units;
 
 namespace TopCover.Desktop.Rendering;
 
@@ -136,7 +137,9 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         var alpha = group != null && group.Enabled ? group.Alpha : 1f;
         if (alpha <= 0f)
             return;
-        overlays.Add(new Overlay(sceneObject.Transform.Position, alpha, image.FillAmount, image.Color, marker));
+        var bar = marker ? null : sceneObject.GetComponent<HpbarUI>();
+        var wide = bar != null && sceneObject.Transform.Parent?.SceneObject.GetComponent<BuildingPrefab>() != null;
+        overlays.Add(new Overlay(sceneObject.Transform.Position, alpha, image.FillAmount, image.Color, marker, bar?.DamageLag ?? image.FillAmount, wide));
     }
 
     private void Draw(MeshRenderer renderer, SceneObject drawn)
@@ -203,7 +206,7 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
                 effects.Impact(transform.Position, Scale(world), clock.Age(drawn), link.Seed);
                 break;
             case ModelKind.Blast:
-                effects.Blast(transform.Position, (link.Sphere?.Radius ?? 1f) * Scale(world), clock.Age(drawn));
+                effects.Blast(transform.Position, (link.Sphere?.Radius ?? 1f) * Scale(world), clock.Age(drawn), link.Seed);
                 break;
             case ModelKind.Explosion:
                 effects.Explosion(transform.Position, EffectSize(link, world), clock.Age(drawn), link.Seed);
@@ -278,15 +281,17 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         var shell = link.Kind == ModelKind.Shell;
         var age = clock.Age(drawn);
         var speed = link.Ammo?.speed ?? 60f;
-        var nominal = shell ? 1.6f : 3.2f;
+        var player = link.Ammo?.playerAmmo ?? false;
+        // A streak as long as a few hundredths of a second of flight reads as fast fire, not as a ball of light.
+        var nominal = shell ? 1.6f : MathF.Max(3.2f, speed * 0.045f);
         var length = MathF.Min(nominal, 0.2f + age * speed);
         var head = transform.Position;
         var forward = transform.Forward;
         var color = tint * (shell ? 1.6f : 1.8f);
         // Far tracers keep a couple of pixels of width, or a battle seen from the gun camera shows no fire at all.
         var distance = Vector3.Distance(head, camera.Position);
-        effects.Streak(head, forward, length, MathF.Max(shell ? 0.28f : 0.11f, distance * 0.0028f), color);
-        effects.Glow(head, MathF.Max(shell ? 0.5f : 0.22f, distance * 0.005f), color);
+        var width = MathF.Max(shell ? 0.28f : 0.11f, distance * 0.0028f) * (player ? 1.25f : 1f);
+        effects.Tracer(head, forward, length, width, color);
     }
 
     private void DrawMissile(ModelLinks link, SceneObject drawn, in Matrix4x4 world, Transform transform)

@@ -4,6 +4,7 @@ using TopCover.Platform.Core;
 using TopCover.Platform.Physics;
 using TopCover.Scenes;
 using TopCover.Scenes.Templates;
+using TopCover.Weapons;
 using SceneCamera = TopCover.Platform.Rendering.Camera;
 
 namespace TopCover.Desktop.Rendering;
@@ -75,7 +76,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         var transform = main.Transform;
-        var view = new ViewCamera(transform.Position, transform.Rotation, main.FieldOfView, main.NearClip, main.FarClip, width, height);
+        // A blast's kick turns the picture only; the scene's camera, and so the aim, stays where the game put it.
+        var kick = main.SceneObject.GetComponent<CameraShake>()?.ViewTurn ?? Quaternion.Identity;
+        var view = new ViewCamera(transform.Position, transform.Rotation * kick, main.FieldOfView, main.NearClip, main.FarClip, width, height);
         var infrared = main.PostProcessing;
         var palette = TerrainPalette.For(LevelInfo.instance?.definition.Terrain.Type ?? Flow.LevelManager.TerrainType.Forest);
         collector.Collect(world, view, palette.Snowy);

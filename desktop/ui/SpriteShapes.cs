@@ -46,12 +46,20 @@ public static class SpriteShapes
             case "crosshair_machine_gun":
                 Crosshair(centre, radius, color);
                 break;
+            case "hit_marker":
+                HitTicks(centre, radius, color, heavy: false);
+                break;
+            case "kill_marker":
+                HitTicks(centre, radius, color, heavy: true);
+                break;
             case "crosshair_missile":
-                Brackets(centre, radius, color);
+                Brackets(centre, radius, Outline(color), 3f);
+                Brackets(centre, radius, color, 0f);
+                Raylib.DrawCircleV(centre, MathF.Max(2f, radius * 0.05f) + 1.5f, Outline(color));
                 Raylib.DrawCircleV(centre, MathF.Max(2f, radius * 0.05f), color);
                 break;
             case "target_marker":
-                Brackets(centre, radius, color);
+                Brackets(centre, radius, color, 0f);
                 break;
             case "hint_arrow_right":
                 Arrow(centre, radius, along, color);
@@ -205,34 +213,62 @@ public static class SpriteShapes
         Raylib.DrawRectangleRounded(shown, roundness, 8, color);
     }
 
+    // A dark outline all round each stroke keeps the white crosshair readable on snow, sand and white-hot ground.
     private static void Crosshair(Vector2 centre, float radius, Color color)
     {
         var thick = MathF.Max(2f, radius * 0.07f);
         var gap = radius * 0.3f;
-        var shade = new Color(0, 0, 0, color.A / 2);
+        var outline = Outline(color);
         for (var pass = 0; pass < 2; pass++)
         {
-            var c = pass == 0 ? shade : color;
-            var o = pass == 0 ? new Vector2(1f, 1f) : Vector2.Zero;
-            Raylib.DrawLineEx(centre + o + new Vector2(-radius, 0f), centre + o + new Vector2(-gap, 0f), thick, c);
-            Raylib.DrawLineEx(centre + o + new Vector2(gap, 0f), centre + o + new Vector2(radius, 0f), thick, c);
-            Raylib.DrawLineEx(centre + o + new Vector2(0f, -radius), centre + o + new Vector2(0f, -gap), thick, c);
-            Raylib.DrawLineEx(centre + o + new Vector2(0f, gap), centre + o + new Vector2(0f, radius), thick, c);
-            Raylib.DrawCircleV(centre + o, thick * 0.7f, c);
+            var c = pass == 0 ? outline : color;
+            var t = pass == 0 ? thick + 3f : thick;
+            var reach = pass == 0 ? radius + 1.5f : radius;
+            var near = pass == 0 ? gap - 1.5f : gap;
+            Raylib.DrawLineEx(centre + new Vector2(-reach, 0f), centre + new Vector2(-near, 0f), t, c);
+            Raylib.DrawLineEx(centre + new Vector2(near, 0f), centre + new Vector2(reach, 0f), t, c);
+            Raylib.DrawLineEx(centre + new Vector2(0f, -reach), centre + new Vector2(0f, -near), t, c);
+            Raylib.DrawLineEx(centre + new Vector2(0f, near), centre + new Vector2(0f, reach), t, c);
+            Raylib.DrawCircleV(centre, pass == 0 ? thick * 0.7f + 1.5f : thick * 0.7f, c);
         }
     }
 
-    private static void Brackets(Vector2 centre, float radius, Color color)
+    // Four diagonal ticks between the crosshair's arms: the confirmation of a hit (thin) or of a kill (heavy).
+    private static void HitTicks(Vector2 centre, float radius, Color color, bool heavy)
     {
-        var thick = MathF.Max(2f, radius * 0.05f);
-        var arm = radius * 0.35f;
+        var thick = MathF.Max(heavy ? 3f : 2f, radius * (heavy ? 0.12f : 0.09f));
+        var inner = radius * 0.45f;
+        var outline = Outline(color);
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var c = pass == 0 ? outline : color;
+            var extra = pass == 0 ? 1.5f : 0f;
+            for (var sx = -1; sx <= 1; sx += 2)
+            {
+                for (var sy = -1; sy <= 1; sy += 2)
+                {
+                    var diagonal = new Vector2(sx, sy) * 0.70710677f;
+                    Raylib.DrawLineEx(centre + diagonal * (inner - extra), centre + diagonal * (radius + extra), thick + extra * 2f, c);
+                }
+            }
+        }
+    }
+
+    private static Color Outline(Color color) => new(0, 0, 0, (int)(color.A * 0.75f));
+
+    // widen thickens each stroke and lengthens it at both ends, for the outline drawn under the brackets.
+    private static void Brackets(Vector2 centre, float radius, Color color, float widen)
+    {
+        var thick = MathF.Max(2f, radius * 0.05f) + widen;
+        var arm = radius * 0.35f + widen * 0.5f;
+        var half = widen * 0.5f;
         for (var sx = -1; sx <= 1; sx += 2)
         {
             for (var sy = -1; sy <= 1; sy += 2)
             {
-                var tip = centre + new Vector2(sx * radius, sy * radius);
-                Raylib.DrawLineEx(tip, tip - new Vector2(sx * arm, 0f), thick, color);
-                Raylib.DrawLineEx(tip, tip - new Vector2(0f, sy * arm), thick, color);
+                var tip = centre + new Vector2(sx * (radius + half), sy * (radius + half));
+                Raylib.DrawLineEx(tip + new Vector2(sx * half, 0f), tip - new Vector2(sx * arm, 0f), thick, color);
+                Raylib.DrawLineEx(tip + new Vector2(0f, sy * half), tip - new Vector2(0f, sy * arm), thick, color);
             }
         }
     }

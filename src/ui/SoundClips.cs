@@ -8,6 +8,9 @@ public static class SoundClips
     public const string Missile = "missile";
     public const string Explosion = "explosion";
     public const string UnitKilled = "unit_killed";
+    public const string PlayerHit = "player_hit";
+    public const string PlayerKill = "player_kill";
+    public const string MissileBlast = "missile_blast";
     public const string Victory = "victory";
     public const string Defeat = "defeat";
     public const string Click = "click";

@@ -4,9 +4,15 @@ using TopCover.Weapons;
 
 namespace TopCover.Ui;
 
-/// <summary>Sounds the player's weapons: the machine gun's source at every round, the missile's at every launch.</summary>
+/// <summary>Sounds the player's weapons: the machine gun's source at every round, pitched by the heat, the missile's at every launch.</summary>
 public class WeaponSounds : Component
 {
+    /// <summary>Pitch of a shot from a cold barrel.</summary>
+    public const float MIN_PITCH = 1f;
+
+    /// <summary>Pitch of the last shots before an overheat: a warning the player hears before the lock.</summary>
+    public const float MAX_PITCH = 1.45f;
+
     /// <summary>Plays one shot of the machine gun; an empty reference stays silent.</summary>
     public AudioSource? machineGunSound;
 
@@ -25,7 +31,21 @@ public class WeaponSounds : Component
         ShootController.onMissileShoot -= PlayMissile;
     }
 
-    private void PlayMachineGun() => machineGunSound?.Play();
+    /// <summary>Pitch of a machine-gun shot at the heat given (0 cold .. 1 at overheat): it climbs as the barrel heats.</summary>
+    public static float HeatPitch(float heatShare)
+    {
+        var share = float.IsNaN(heatShare) ? 0f : Math.Clamp(heatShare, 0f, 1f);
+        return MIN_PITCH + (MAX_PITCH - MIN_PITCH) * share * share;
+    }
+
+    private void PlayMachineGun()
+    {
+        if (machineGunSound == null)
+            return;
+        var shooter = ShootController.instance;
+        machineGunSound.pitch = HeatPitch(shooter == null ? 0f : shooter.MachineGunHeatShare);
+        machineGunSound.Play();
+    }
 
     private void PlayMissile() => missileSound?.Play();
 }

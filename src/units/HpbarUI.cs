@@ -21,10 +21,18 @@ public class HpbarUI : Component
     /// <summary>Seconds of the fade-out.</summary>
     public readonly float TIME_TO_FADE_OUT;
 
+    /// <summary>Seconds the damage segment holds before it drains.</summary>
+    public const float DAMAGE_LAG_HOLD = 0.35f;
+
+    /// <summary>Share of the bar per second at which the damage segment drains down to the health left.</summary>
+    public const float DAMAGE_LAG_RATE = 0.9f;
+
     public CanvasGroup canvasGroup = null!;
     public AnimationController anim = null!;
     public Image hp = null!;
 
+    private float damageLag;
+    private float lagHold;
     private readonly WaitSeconds holdWait;
     private readonly WaitSeconds fadeOutWait;
 
@@ -36,11 +44,20 @@ public class HpbarUI : Component
         fadeOutWait = new WaitSeconds(TIME_TO_FADE_OUT);
     }
 
+    /// <summary>
+    /// Where the bar stood before the latest hits, 0..1: the health just lost shows as a segment from the fill up to
+    /// here, which holds a moment and then drains down to the fill.
+    /// </summary>
+    public float DamageLag => MathF.Max(damageLag, hp.FillAmount);
+
     /// <summary>Shows the bar at <paramref name="fillAmount"/> (health left over starting health) and restarts its fade.</summary>
     public void UpdateHP(float fillAmount)
     {
         Enabled = true;
         SceneObject.SetActive(true);
+        // A segment still draining from earlier hits keeps its top.
+        damageLag = MathF.Max(damageLag, hp.FillAmount);
+        lagHold = DAMAGE_LAG_HOLD;
         hp.FillAmount = fillAmount;
         StopAllRoutines();
         RunRoutine(FadeRoutine.For(this));
@@ -48,9 +65,23 @@ public class HpbarUI : Component
 
     protected override void OnStart() => DisableObj();
 
+    protected override void OnUpdate()
+    {
+        if (damageLag <= hp.FillAmount)
+            return;
+        var dt = Time.DeltaTime;
+        if (lagHold > 0f)
+        {
+            lagHold -= dt;
+            return;
+        }
+        damageLag = MathF.Max(hp.FillAmount, damageLag - DAMAGE_LAG_RATE * dt);
+    }
+
     private void DisableObj()
     {
         canvasGroup.Alpha = 0f;
+        damageLag = 0f;
         SceneObject.SetActive(false);
         Enabled = false;
     }

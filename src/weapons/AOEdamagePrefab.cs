@@ -27,6 +27,9 @@ public class AOEdamagePrefab : Component
     /// <summary>Share of the damage dealt at the rim of the area: 1 at the centre, this at the rim.</summary>
     public float minimalDamageReduction;
 
+    /// <summary>The blast of a player's round: its hits and the blast itself are told through <see cref="PlayerHits"/>.</summary>
+    public bool playerAmmo;
+
     private Collider? hitOn;
     private UnitPrefab.AllyOrEnemy allyOrEnemy;
     private int damage;
@@ -48,6 +51,8 @@ public class AOEdamagePrefab : Component
         CallLater(nameof(OnDisable), ActiveTime);
         if (damageArea >= LargeExplosionArea)
             onExplosion?.Invoke();
+        if (playerAmmo)
+            PlayerHits.Blast(Transform.Position, damageArea);
     }
 
     /// <summary>The damage a thing at horizontal distance <paramref name="distance"/> from the centre takes.</summary>
@@ -67,14 +72,14 @@ public class AOEdamagePrefab : Component
             return;
         if (other == hitOn)
         {
-            damageable.TakeDamage(damage);
+            PlayerHits.Damage(damageable, target, damage, playerAmmo);
             return;
         }
         var centre = Transform.Position;
         var at = target.Transform.Position;
         var dx = at.X - centre.X;
         var dz = at.Z - centre.Z;
-        damageable.TakeDamage(FallOffDamage(damage, damageArea, minimalDamageReduction, MathF.Sqrt(dx * dx + dz * dz)));
+        PlayerHits.Damage(damageable, target, FallOffDamage(damage, damageArea, minimalDamageReduction, MathF.Sqrt(dx * dx + dz * dz)), playerAmmo);
     }
 
     /// <summary>Switches the volume off; runs half a second after each use.</summary>

@@ -37,6 +37,9 @@ public class AmmoPrefab : Component
     /// <summary>Seconds of a flight that hits nothing.</summary>
     public float liveTime;
 
+    /// <summary>Fired by the player's guns: its hits are told to the HUD through <see cref="PlayerHits"/>.</summary>
+    public bool playerAmmo;
+
     private float currentLiveTime;
     private int damage;
     private float damageArea;
@@ -100,7 +103,9 @@ public class AmmoPrefab : Component
         else
         {
             // Ground and props have nothing to damage; the flight ends there all the same.
-            target.GetComponent<IDamageable>()?.TakeDamage(damage);
+            var damageable = target.GetComponent<IDamageable>();
+            if (damageable != null)
+                PlayerHits.Damage(damageable, target, damage, playerAmmo);
         }
 
         hitVFX.SetActive(true);

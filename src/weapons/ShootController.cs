@@ -93,6 +93,9 @@ public class ShootController : Component
     private bool missileSelected;
     private bool isAiming;
 
+    // The trigger went silent while still held (an overheat, or a press during the lock): it needs a new press.
+    private bool releaseToFire;
+
     internal bool MachineGunOn => machineGunOn;
 
     internal bool MachineGunSelected => machineGunSelected;
@@ -102,6 +105,17 @@ public class ShootController : Component
     internal bool IsAiming => isAiming;
 
     internal float MachineGunFireRate => machineGunFireRate;
+
+    /// <summary>
+    /// The lock is over but the trigger is still held from before it, so the gun stays silent until it is pressed
+    /// again; the HUD asks the player to let go.
+    /// </summary>
+    public bool MachineGunNeedsRelease => releaseToFire && machineGunCooldown <= 0f;
+
+    /// <summary>The machine gun's heat as a share of its overheat time, 0 when cold and 1 at overheat.</summary>
+    public float MachineGunHeatShare => saveData == null || saveData.machineGunStats.overheatTime <= 0f
+        ? 0f
+        : Math.Clamp(machineGunOverheat / saveData.machineGunStats.overheatTime, 0f, 1f);
 
     /// <summary>Handler of the battle start; there is nothing to prepare.</summary>
     public void PrepareShooting()
@@ -120,9 +134,14 @@ public class ShootController : Component
         // A press during the lock is ignored; the player presses again once it ends.
         if (machineGunCooldown <= 0f)
             machineGunOn = true;
+        releaseToFire = !machineGunOn;
     }
 
-    public void MachineGunStop() => machineGunOn = false;
+    public void MachineGunStop()
+    {
+        machineGunOn = false;
+        releaseToFire = false;
+    }
 
     /// <summary>The missile button went down (in <see cref="ControlType.AutoShooting"/>: the missile is selected).</summary>
     public void MissileShoot()
@@ -154,6 +173,7 @@ public class ShootController : Component
         machineGunOn = false;
         machineGunSelected = false;
         missileSelected = false;
+        releaseToFire = false;
     }
 
     public void OnStartMove() => isAiming = true;
@@ -179,6 +199,8 @@ public class ShootController : Component
             machineGunOverheat += dt;
             if (machineGunOverheat >= stats.overheatTime)
             {
+                // Only a trigger held on the button stays silent after the lock; a selected gun resumes by itself.
+                releaseToFire = machineGunOn;
                 machineGunOn = false;
                 machineGunOverheat = 0f;
                 machineGunCooldown = stats.cooldownTime;

@@ -31,6 +31,7 @@ public sealed class SceneSoundTests : IDisposable
     private static readonly string[] EffectClips =
     [
         SoundClips.MachineGun, SoundClips.Missile, SoundClips.Explosion, SoundClips.UnitKilled, SoundClips.Victory, SoundClips.Defeat, SoundClips.Click,
+        SoundClips.PlayerHit, SoundClips.PlayerKill, SoundClips.MissileBlast,
     ];
 
     private readonly ContentFixture content = new();
@@ -177,6 +178,13 @@ public sealed class SceneSoundTests : IDisposable
         void CountDeath(UnitPrefab unit) => Count(SoundClips.UnitKilled);
         void CountVictory() => Count(SoundClips.Victory);
         void CountDefeat() => Count(SoundClips.Defeat);
+        // One blast hurts many in a frame: a frame with a kill sounds the kill, any other frame with a hit the hit.
+        var hitFrames = new HashSet<int>();
+        var killFrames = new HashSet<int>();
+        void CountHit(SceneObject target, bool killed) => (killed ? killFrames : hitFrames).Add(target.World!.Time.FrameCount);
+        void CountPlayerBlast(System.Numerics.Vector3 at, float radius) => Count(SoundClips.MissileBlast);
+        PlayerHits.onPlayerHit += CountHit;
+        PlayerHits.onPlayerBlast += CountPlayerBlast;
         ShootController.onMachineGunShoot += CountShot;
         ShootController.onMissileShoot += CountMissile;
         AOEdamagePrefab.onExplosion += CountBlast;
@@ -214,9 +222,14 @@ public sealed class SceneSoundTests : IDisposable
             UnitPrefab.onUnitKilled -= CountDeath;
             LevelManager.onGameplayVictory -= CountVictory;
             LevelManager.onGameplayDefeat -= CountDefeat;
+            PlayerHits.onPlayerHit -= CountHit;
+            PlayerHits.onPlayerBlast -= CountPlayerBlast;
         }
 
-        foreach (var clip in new[] { SoundClips.MachineGun, SoundClips.Missile, SoundClips.Explosion, SoundClips.UnitKilled })
+        hitFrames.ExceptWith(killFrames);
+        raised[SoundClips.PlayerHit] = hitFrames.Count;
+        raised[SoundClips.PlayerKill] = killFrames.Count;
+        foreach (var clip in new[] { SoundClips.MachineGun, SoundClips.Missile, SoundClips.Explosion, SoundClips.UnitKilled, SoundClips.PlayerHit, SoundClips.PlayerKill, SoundClips.MissileBlast })
             Assert.True(raised.GetValueOrDefault(clip) > 0, $"the battle had no {clip}");
         Assert.True(raised.ContainsKey(SoundClips.Victory) || raised.ContainsKey(SoundClips.Defeat), "the battle did not end");
         heard.Remove(SoundClips.Click);

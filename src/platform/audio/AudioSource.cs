@@ -16,6 +16,9 @@ public sealed class AudioSource : Component
     /// <summary>Loudness from 0 (silent) to 1 (full).</summary>
     public float volume = 1f;
 
+    /// <summary>Playback speed and pitch together: 1 as made, 2 an octave up and twice as short. The host reads it at each start.</summary>
+    public float pitch = 1f;
+
     /// <summary>Start again from the beginning when the clip ends.</summary>
     public bool loop;
 

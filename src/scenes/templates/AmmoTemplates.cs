@@ -9,9 +9,12 @@ namespace TopCover.Scenes.Templates;
 /// <summary>Builds a projectile template: body, swept trigger, muzzle flash, impact effect and its own blast volume.</summary>
 public static class AmmoTemplates
 {
+    private const float RifleHitScale = 0.65f;
+
     public static AmmoPrefab Build(AmmoType type)
     {
         var root = SceneObject.CreateTemplate(type.Name);
+        var player = type.Name is PlayerAmmo.MachineGun or PlayerAmmo.Missile;
         root.Layer = GameLayers.Projectiles;
         var body = Looks.Child(root, "Body", Vector3.Zero, type.Look, Looks.Tracer);
         // Bullets and shells are streaks of light in either view; a missile is a body with a hot motor. The flash
@@ -21,8 +24,9 @@ public static class AmmoTemplates
             Looks.AddInfrared(body, Looks.MissileHeat);
         var muzzleFlash = Looks.Child(root, "Muzzle Flash", Vector3.Zero, "muzzle_flash", Looks.Fire, active: false);
         var hit = Looks.Child(root, "Hit", Vector3.Zero, "impact", Looks.Fire, active: false);
-        // Blast radius 1 at scale 1: the area projectile scales it by its damage area.
-        hit.Transform.LocalScale = Vector3.One;
+        // Blast radius 1 at scale 1: the area projectile scales it by its damage area. A single-target hit keeps
+        // this scale, so a soldier's rifle round kicks up less than the player's heavy machine gun.
+        hit.Transform.LocalScale = Vector3.One * (type.Look == "bullet" && !player ? RifleHitScale : 1f);
         var blast = Looks.Child(root, "Blast", Vector3.Zero, "blast", Looks.Fire, active: false);
         blast.Layer = GameLayers.Blasts;
         var blastSphere = blast.AddComponent<SphereCollider>(sphere => sphere.IsTrigger = true);
@@ -30,6 +34,7 @@ public static class AmmoTemplates
         {
             aoe.sphereCollider = blastSphere;
             aoe.minimalDamageReduction = type.AreaFloor;
+            aoe.playerAmmo = player;
         });
         var trigger = root.AddComponent<SphereCollider>(sphere =>
         {
@@ -46,6 +51,7 @@ public static class AmmoTemplates
             ammo.aoeDamagePrefab = area;
             ammo.speed = type.Speed;
             ammo.liveTime = type.LiveTime;
+            ammo.playerAmmo = player;
         });
     }
 }

@@ -47,6 +47,15 @@ public static class SoundObjects
             sounds.explosionSound = explosion;
             sounds.unitKilledSound = unitKilled;
         });
+        var hit = Effect(camera, "Player Hit Sound", SoundClips.PlayerHit, 0.5f);
+        var kill = Effect(camera, "Player Kill Sound", SoundClips.PlayerKill, 0.7f);
+        var blast = Effect(camera, "Missile Blast Sound", SoundClips.MissileBlast, 0.9f);
+        rig.AddComponent<HitSounds>(sounds =>
+        {
+            sounds.hitSound = hit;
+            sounds.killSound = kill;
+            sounds.blastSound = blast;
+        });
     }
 
     /// <summary>The level scene's music, started afresh with every scene, and the jingles that end a battle.</summary>

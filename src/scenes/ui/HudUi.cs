@@ -47,6 +47,8 @@ public static class HudUi
         Zoom(hud, parent, words);
         Infrared(hud, parent, words);
         Aims(hud, parent);
+        HitMarkers(parent);
+        KillCounter(parent);
         EnemyAlert(canvas, parent);
         return hud;
     }
@@ -77,6 +79,7 @@ public static class HudUi
         machineGun.onPointerUp.Add(hud.MachineGunRelease);
         machineGun.onPointerExit.Add(hud.MachineGunExit);
         machineGun.Clicked.Add(hud.MachineGunClick);
+        ReleaseCue(machineGun.SceneObject);
 
         var missile = HoldButton("Missile Button", weapons.Transform, BottomRight, MissileSize, new Vector2(-196f, 0f), "button_round", Olive);
         hud.missile = GunButton(missile.SceneObject, "icon_missile", "MISSILE", words, "E");
@@ -167,6 +170,38 @@ public static class HudUi
         Picture(loading, "gauge_ring", Shade);
         hud.missileShootLoadingImage = Picture(Stretched("Fill", loading.Transform), "gauge_ring", Amber, fillAmount: 0f);
         hud.missileShootLoadingObj = loading.SceneObject;
+    }
+
+    // Over the crosshairs and outside their group, so a mark shows whichever weapon is selected.
+    private static void HitMarkers(Transform parent)
+    {
+        var marks = Anchored("Hit Markers", parent, Centre, new Vector2(160f), Vector2.Zero);
+        var hit = Picture("Hit Marker", marks.Transform, Centre, new Vector2(56f), Vector2.Zero, "hit_marker", White).SceneObject;
+        var kill = Picture("Kill Marker", marks.Transform, Centre, new Vector2(84f), Vector2.Zero, "kill_marker", Red).SceneObject;
+        marks.SceneObject.AddComponent<HitMarkerUI>(marker =>
+        {
+            marker.hitMarker = hit;
+            marker.killMarker = kill;
+        });
+    }
+
+    private static void KillCounter(Transform parent)
+    {
+        var kills = Anchored("Kill Counter", parent, TopLeft, new Vector2(130f, 40f), new Vector2(510f, -50f));
+        Caption("Kills Label", kills.Transform, Left, new Vector2(62f, 40f), Vector2.Zero, "KILLS", 18f, Amber, TextAlignment.Right, bold: true);
+        var count = Caption("Kill Count", kills.Transform, Right, new Vector2(62f, 40f), Vector2.Zero, "0", 30f, White, TextAlignment.Left, bold: true);
+        kills.SceneObject.AddComponent<KillCounterUI>(counter => counter.killsText = count);
+    }
+
+    // Shown once an overheat's lock is over while the button is still held from before it.
+    private static void ReleaseCue(SceneObject button)
+    {
+        var cue = Stretched("Release Cue", button.Transform, -6f);
+        Picture(cue, "selection_ring", Alert);
+        var words = Anchored("Release Words", cue.Transform, Centre, new Vector2(150f, 34f), Vector2.Zero);
+        Picture(words, "button_small", Alert);
+        Caption(Stretched("Release Text", words.Transform), "RELEASE", 22f, White, bold: true);
+        button.AddComponent<ReleaseCueUI>(release => release.cue = cue.SceneObject);
     }
 
     private static void EnemyAlert(Canvas canvas, Transform parent)

@@ -17,7 +17,7 @@ public static class SettingsUi
     public const string RootName = "Settings";
     public const string WindowName = "Window";
 
-    public static readonly Vector2 WindowSize = new(1100f, 640f);
+    public static readonly Vector2 WindowSize = new(1100f, 680f);
 
     private const float RowStep = 52f;
     private const float FirstRow = -76f;

@@ -28,6 +28,7 @@ public sealed class DesktopInput
         (KeyboardKey.One, InputKey.One),
         (KeyboardKey.Two, InputKey.Two),
         (KeyboardKey.I, InputKey.I),
+        (KeyboardKey.H, InputKey.H),
     ];
 
     private static readonly (GamepadButton Device, InputKey Key)[] GamepadButtons =

@@ -10,8 +10,8 @@ namespace TopCover.Input;
 /// says went down or up does what a tap on the matching control does. Escape (a gamepad's Start) opens the
 /// settings or closes them, and R restarts the level, on any screen. The weapons, the zoom and infrared answer
 /// only on the battle HUD with no panel over it: Space or the right trigger holds the machine gun, E, the right
-/// mouse button, the left trigger or the lowest face button fires the missile, 1 and 2 or the shoulders zoom, and
-/// I or the highest face button flips infrared.
+/// mouse button, the left trigger or the lowest face button fires the missile, 1 and 2 or the shoulders zoom, I or
+/// the highest face button flips infrared, and H switches the infrared palette between white hot and black hot.
 /// </summary>
 /// <remarks>
 /// The machine gun's trigger stays pulled while any of its keys is down, and a key that pulled it always lets it
@@ -40,6 +40,7 @@ public class KeyShortcuts : Component
         ZoomX1,
         ZoomX2,
         Infrared,
+        InfraredPalette,
     }
 
     protected override void OnCreated() => keys = KeyInput.Of(World);
@@ -80,6 +81,7 @@ public class KeyShortcuts : Component
         InputKey.One or InputKey.GamepadLeftShoulder => Shortcut.ZoomX1,
         InputKey.Two or InputKey.GamepadRightShoulder => Shortcut.ZoomX2,
         InputKey.I or InputKey.GamepadFaceUp => Shortcut.Infrared,
+        InputKey.H => Shortcut.InfraredPalette,
         _ => Shortcut.None,
     };
 
@@ -139,6 +141,9 @@ public class KeyShortcuts : Component
                     infrared.Flip();
                 else
                     Log.Warning("KeyShortcuts: no InfraredSwitch is set; the infrared key does nothing.");
+                break;
+            case Shortcut.InfraredPalette:
+                Weapons.InfraredPalette.Flip(World);
                 break;
         }
     }

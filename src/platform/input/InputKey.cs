@@ -13,6 +13,7 @@ public enum InputKey
     One,
     Two,
     I,
+    H,
 
     /// <summary>The pointer's second button: a mouse's right button.</summary>
     SecondaryPointer,

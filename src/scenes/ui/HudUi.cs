@@ -25,6 +25,9 @@ public static class HudUi
     private static readonly Vector2 MissileSize = new(128f);
     private static readonly Vector2 ZoomButtonSize = new(76f);
 
+    private static readonly Vector4 Rim = new(0.85f, 0.88f, 0.82f, 0.7f);
+    private static readonly Vector4 Track = new(0.05f, 0.06f, 0.05f, 0.85f);
+
     /// <summary>Builds the HUD, hidden, under <paramref name="canvas"/>; its buttons call <paramref name="screens"/>.</summary>
     public static GameplayScreen Build(Canvas canvas, UIController screens)
     {
@@ -48,7 +51,9 @@ public static class HudUi
         hud.missionText = Caption("Mission Text", parent, Top, new Vector2(420f, 44f), new Vector2(0f, -12f), "MISSION", 34f, White, bold: true);
 
         var bar = Anchored("Progress Bar", parent, Top, new Vector2(460f, 18f), new Vector2(0f, -66f));
-        Picture(bar, "progress_back", Shade);
+        // A pale rim round a dark track: the rim reads on a black (infrared) sky, the track on a white one.
+        Picture("Progress Rim", bar.Transform, Centre, new Vector2(466f, 24f), Vector2.Zero, "progress_back", Rim);
+        Picture(Stretched("Progress Track", bar.Transform), "progress_back", Track);
         hud.progressBar = Picture(Stretched("Progress Fill", bar.Transform, 3f), "progress_fill", Amber, fillAmount: 0f);
         Picture("Start Icon", bar.Transform, Left, new Vector2(28f), new Vector2(-36f, 0f), "icon_squad", White);
         Picture("Goal Icon", bar.Transform, Right, new Vector2(28f), new Vector2(36f, 0f), "icon_flag", White);
@@ -124,19 +129,30 @@ public static class HudUi
 
     private static void Infrared(GameplayScreen hud, Transform parent)
     {
-        var infrared = Anchored("Infrared", parent, Right, new Vector2(84f), new Vector2(-24f, 112f));
+        // The toggle at the bottom, where it always was; the palette button above it comes and goes with it.
+        var infrared = Anchored("Infrared", parent, Right, new Vector2(84f, 172f), new Vector2(-24f, 156f));
         hud.irContainer = infrared.SceneObject;
-        var rect = Anchored("Infrared Toggle", infrared.Transform, Centre, new Vector2(76f), Vector2.Zero, blocksPointer: true);
+        var rect = Anchored("Infrared Toggle", infrared.Transform, Bottom, new Vector2(76f), new Vector2(0f, 4f), blocksPointer: true);
         Picture(rect, "button_round", Olive);
         Caption(Stretched("Label", rect.Transform), "IR", 28f, White, bold: true);
         var toggle = rect.SceneObject.AddComponent<Toggle>();
         toggle.ValueChanged += hud.IRtoggle;
+        PaletteButton(infrared.Transform);
 
         // Outside the group: the hint shows on its levels whatever the ground.
         var hint = Anchored("Infrared Hint", parent, Right, new Vector2(260f, 56f), new Vector2(-118f, 112f));
         Caption(hint, "THERMAL VISION", 22f, Amber, TextAlignment.Right, bold: true);
         Picture("Arrow", hint.Transform, Right, new Vector2(28f), new Vector2(24f, 0f), "hint_arrow_right", Amber);
         hud.irOnboarding = hint.SceneObject;
+    }
+
+    private static void PaletteButton(Transform parent)
+    {
+        var rect = Anchored("Palette Button", parent, Top, new Vector2(76f), new Vector2(0f, -4f), blocksPointer: true);
+        Picture(rect, "button_round", Olive);
+        var label = Caption(Stretched("Label", rect.Transform), InfraredPaletteButton.WhiteHotCaption, 18f, White, bold: true);
+        var palette = rect.SceneObject.AddComponent<InfraredPaletteButton>(p => p.label = label);
+        rect.SceneObject.AddComponent<Button>().Clicked.Add(palette.Flip);
     }
 
     private static void Aims(GameplayScreen hud, Transform parent)

@@ -16,8 +16,8 @@ public sealed class EffectPainter(ModelLibrary models)
 
     // A strobe's flash in pixels of the picture: the hot point's radius, its rays' length and its cold collar's radius.
     private const float StrobePixels = 3f;
-    private const float StrobeRayPixels = 9f;
-    private const float StrobeCollarPixels = 11f;
+    private const float StrobeRayPixels = 7f;
+    private const float StrobeCollarPixels = 10f;
 
     private const float NearFadeStart = 4f;
     private const float NearFadeEnd = 14f;

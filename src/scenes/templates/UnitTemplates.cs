@@ -76,8 +76,8 @@ public sealed class UnitTemplates(GameBalance balance, IReadOnlyDictionary<strin
         });
         var hpBar = Gauges.HealthBar(root, type.Height + 0.6f);
         var targetMarker = side == UnitPrefab.AllyOrEnemy.Enemy ? Gauges.TargetMarker(root, type.Height + 1.2f) : null;
-        // Clear of the helmet, so the body does not hide it from a camera high above.
-        var strobe = side == UnitPrefab.AllyOrEnemy.Ally ? Looks.Strobe(root, type.Height + 0.35f) : null;
+        // On the helmet, under the health bar; its cold collar keeps it apart from the warm body below.
+        var strobe = side == UnitPrefab.AllyOrEnemy.Ally ? Looks.Strobe(root, type.Height + 0.1f) : null;
         var carried = type.Carries != null ? Enemy(type.Carries) : null;
         var prefab = root.AddComponent<UnitPrefab>(unit =>
         {

@@ -254,23 +254,21 @@ public static class ShaderSources
             // Four bilinear taps on the diagonals, each the mean of four pixels: their mean keeps thin hot lines
             // (tracers, far soldiers) a little wider, and what is hot in them spills over as the lens's bloom.
             vec2 px = 1.5 / resolution;
-            vec4 around = vec4(
+            float mean = dot(vec4(
                 dot(texture(texture0, uv + px).rgb, luma),
                 dot(texture(texture0, uv - px).rgb, luma),
                 dot(texture(texture0, uv + vec2(px.x, -px.y)).rgb, luma),
-                dot(texture(texture0, uv + vec2(-px.x, px.y)).rgb, luma));
-            float mean = dot(around, vec4(0.25));
-            float bloom = dot(max(around - 0.6, 0.0), vec4(0.25)) * 0.7;
-            float h = clamp(smoothstep(0.04, 0.92, max(heat, mean * 0.9)) + bloom, 0.0, 1.0);
-            h = mix(h, 1.0 - h, blackHot);
+                dot(texture(texture0, uv + vec2(-px.x, px.y)).rgb, luma)), vec4(0.25));
+            float h = min(smoothstep(0.04, 0.92, max(heat, mean * 0.9)) + max(mean - 0.6, 0.0) * 0.7, 1.0);
+            // Black hot is 1 - h, white hot h itself.
+            h = abs(blackHot - h);
             float scan = 0.94 + 0.06 * step(0.5, fract(uv.y * resolution.y * 0.25));
             vec2 pixel = floor(uv * resolution);
-            float grain = hash(pixel + floor(fract(time) * 60.0) * 5.588238) - 0.5;
-            // The sensor's columns differ a little from each other, and stay so from frame to frame.
-            float column = hash(vec2(pixel.x, 17.0)) - 0.5;
+            // The sensor's grain, new every frame, over the fixed pattern of its columns.
+            float grain = hash(pixel + floor(fract(time) * 60.0) * 5.588238) * 0.08 + fract(pixel.x * 0.618034) * 0.02 - 0.05;
             vec2 centred = uv - 0.5;
             float vignette = 1.0 - dot(centred, centred) * 0.75;
-            finalColor = vec4(vec3(h * scan + grain * 0.08 + column * 0.025) * vignette, 1.0);
+            finalColor = vec4(vec3(h * scan + grain) * vignette, 1.0);
         }
         """;
 }

@@ -53,8 +53,8 @@ const string Usage = """
           in the version of the game that recorded it
 
     Controls in the window: the mouse is the finger (click the buttons, drag to aim); Space holds the machine
-    gun, E or the right button fires or selects the missile, 1 and 2 zoom, I toggles thermal vision, Esc opens
-    or closes the settings, R restarts the level.
+    gun, E or the right button fires or selects the missile, 1 and 2 zoom, I toggles thermal vision and H its
+    palette (white hot or black hot), Esc opens or closes the settings, R restarts the level.
 
     Without --data-dir a headless run uses a fresh temporary folder, so it never touches your saves.
 

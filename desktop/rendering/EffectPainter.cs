@@ -14,6 +14,11 @@ public sealed class EffectPainter(ModelLibrary models)
     private static readonly Vector3 HotFlame = new(1f, 0.85f, 0.5f);
     private static readonly Vector3 Spark = new(1f, 0.8f, 0.4f);
 
+    // A strobe's flash in pixels of the picture: the hot point's radius, its rays' length and its cold collar's radius.
+    private const float StrobePixels = 3f;
+    private const float StrobeRayPixels = 7f;
+    private const float StrobeCollarPixels = 10f;
+
     private const float NearFadeStart = 4f;
     private const float NearFadeEnd = 14f;
 
@@ -228,6 +233,29 @@ public sealed class EffectPainter(ModelLibrary models)
             if (t < 0.15f)
                 Glow(centre, 2.2f, color);
         }
+    }
+
+    /// <summary>
+    /// An infrared strobe's flash: a hot point with four short rays, the same few pixels across at any distance,
+    /// in a collar of cold so it stands apart from the warm body under it (and, inverted, from a dark one).
+    /// </summary>
+    public void Strobe(Vector3 at, Vector3 color)
+    {
+        var distance = Vector3.Distance(at, camera.Position);
+        var metresPerPixel = 2f * distance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / Math.Max(1, camera.Height);
+        var pixel = MathF.Max(0.03f, metresPerPixel);
+        // Twice over, so the collar is solid where the rays cross it.
+        Puff(at, pixel * StrobeCollarPixels, 0f, 1f, 0f);
+        Puff(at, pixel * StrobeCollarPixels, 0f, 1f, 0f);
+        Glow(at, pixel * StrobePixels, color * 3f);
+        var right = TopCover.Platform.Math.Rotations.Right(camera.Rotation);
+        var up = TopCover.Platform.Math.Rotations.Up(camera.Rotation);
+        var ray = pixel * StrobeRayPixels;
+        var width = pixel * 1.2f;
+        Streak(at, right, ray, width, color * 2f);
+        Streak(at, -right, ray, width, color * 2f);
+        Streak(at, up, ray, width, color * 2f);
+        Streak(at, -up, ray, width, color * 2f);
     }
 
     /// <summary>

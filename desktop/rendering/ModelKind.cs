@@ -32,6 +32,9 @@ public enum ModelKind
     Explosion,
     Fireworks,
 
+    /// <summary>A friendly soldier's infrared strobe, drawn as a flash of a few pixels whatever the distance.</summary>
+    Strobe,
+
     /// <summary>The ground: drawn from the terrain's heights on the same object, coloured by this renderer's material.</summary>
     Terrain,
 }

@@ -32,6 +32,7 @@ public static class ModelNames
         ["fire"] = ModelKind.Fire,
         ["explosion"] = ModelKind.Explosion,
         ["fireworks"] = ModelKind.Fireworks,
+        ["ir_strobe"] = ModelKind.Strobe,
         ["terrain"] = ModelKind.Terrain,
     };
 

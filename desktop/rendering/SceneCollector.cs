@@ -217,6 +217,9 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
             case ModelKind.Fireworks:
                 effects.Fireworks(transform.Position, time, link.Seed);
                 break;
+            case ModelKind.Strobe:
+                effects.Strobe(transform.Position, tint);
+                break;
             default:
                 WarnUnknown(renderer.Mesh);
                 Add(models.Unknown, world);

@@ -34,6 +34,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader thermal;
     private readonly int thermalResolutionLocation;
     private readonly int thermalTimeLocation;
+    private readonly int thermalBlackHotLocation;
     private readonly Dictionary<TerrainCollider, Mesh> grounds = new(ReferenceEqualityComparer.Instance);
     private readonly List<TerrainCollider> goneGrounds = [];
     private RenderTexture2D target;
@@ -58,6 +59,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         thermal = ShaderLoader.Load(ShaderSources.PostVertex, ShaderSources.ThermalFragment, "infrared view");
         thermalResolutionLocation = Raylib.GetShaderLocation(thermal, "resolution");
         thermalTimeLocation = Raylib.GetShaderLocation(thermal, "time");
+        thermalBlackHotLocation = Raylib.GetShaderLocation(thermal, "blackHot");
     }
 
     /// <summary>Draws one frame of <paramref name="world"/> into a window of the given size; call between BeginDrawing and EndDrawing.</summary>
@@ -84,16 +86,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         collector.Collect(world, view, palette.Snowy);
         if (infrared)
         {
-            // The camera's infrared post effect: the scene, warm as its materials say, goes into a picture the effect grades.
+            // The camera's infrared post effect: the scene, warm as its materials say, goes into a picture the effect
+            // grades in the palette the player chose.
+            var thermalPalette = ThermalPalette.For(InfraredPaletteSetting.IsBlackHot(world));
             EnsureTarget(width, height);
             Raylib.BeginTextureMode(target);
-            DrawSky(view, palette, infrared: true);
-            Draw3D(view, palette, infrared: true);
+            DrawSky(view, palette, thermalPalette);
+            Draw3D(view, palette, thermalPalette);
             Raylib.EndTextureMode();
             Raylib.ClearBackground(Color.Black);
             Raylib.BeginShaderMode(thermal);
             Raylib.SetShaderValue(thermal, thermalResolutionLocation, new Vector2(width, height), ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(thermal, thermalTimeLocation, (float)(world.Time.UnscaledTime % 1000.0), ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(thermal, thermalBlackHotLocation, thermalPalette.BlackHot ? 1f : 0f, ShaderUniformDataType.Float);
             // Render textures come out upside down; a negative source height turns them back.
             Raylib.DrawTextureRec(target.Texture, new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height), Vector2.Zero, Color.White);
             Raylib.EndShaderMode();
@@ -101,8 +106,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         else
         {
             ReleaseTarget();
-            DrawSky(view, palette, infrared: false);
-            Draw3D(view, palette, infrared: false);
+            DrawSky(view, palette, null);
+            Draw3D(view, palette, null);
         }
 
         OverlayPainter.Draw(collector.Overlays, view, infrared, (float)world.Time.UnscaledTime);
@@ -144,10 +149,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The sky: from its zenith colour down to the fog colour at the horizon, where the far ground fades into it.</summary>
-    private void DrawSky(in ViewCamera view, TerrainPalette palette, bool infrared)
+    private void DrawSky(in ViewCamera view, TerrainPalette palette, ThermalPalette? thermalPalette)
     {
-        var top = infrared ? ThermalPalette.Default.SkyTop : palette.SkyTop;
-        var horizon = infrared ? ThermalPalette.Default.Air : palette.Fog;
+        var top = thermalPalette?.SkyTop ?? palette.SkyTop;
+        var horizon = thermalPalette?.Air ?? palette.Fog;
         Raylib.ClearBackground(ToColor(horizon));
         var forward = TopCover.Platform.Math.Rotations.Forward(view.Rotation);
         var level = new Vector3(forward.X, 0f, forward.Z);
@@ -171,14 +176,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void Draw3D(in ViewCamera view, TerrainPalette palette, bool infrared)
+    private void Draw3D(in ViewCamera view, TerrainPalette palette, ThermalPalette? thermalPalette)
     {
+        var infrared = thermalPalette != null;
         var camera3D = new Camera3D(view.RenderEye, view.RenderEye + view.RenderForward, view.RenderUp, view.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera3D);
         // Our own matrices, so the clip planes are the scene camera's rather than Raylib's defaults.
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
-        var thermalPalette = infrared ? ThermalPalette.Default : null;
         lit.SetFrame(view, palette, thermalPalette);
         litStatic.SetFrame(view, palette, thermalPalette);
 

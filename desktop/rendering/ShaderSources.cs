@@ -228,13 +228,18 @@ public static class ShaderSources
         }
         """;
 
-    /// <summary>The infrared camera's post effect: the picture's brightness graded white hot, with a little bloom, scan lines and grain.</summary>
+    /// <summary>
+    /// The infrared camera's post effect: the picture's brightness graded as heat, white hot or, with
+    /// <c>blackHot</c>, inverted; the slight bloom of hot spots, scan lines, the grain of the sensor and its fixed
+    /// column pattern. One pass of five taps: software GL pays per texture read.
+    /// </summary>
     public const string ThermalFragment = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 resolution;
         uniform float time;
+        uniform float blackHot;
         out vec4 finalColor;
         // Interleaved gradient noise: grain without a sine per pixel, which software GL pays dearly for.
         float hash(vec2 p)
@@ -246,15 +251,24 @@ public static class ShaderSources
             vec2 uv = fragTexCoord;
             const vec3 luma = vec3(0.299, 0.587, 0.114);
             float heat = dot(texture(texture0, uv).rgb, luma);
+            // Four bilinear taps on the diagonals, each the mean of four pixels: their mean keeps thin hot lines
+            // (tracers, far soldiers) a little wider, and what is hot in them spills over as the lens's bloom.
             vec2 px = 1.5 / resolution;
-            float glow = dot(texture(texture0, uv + vec2(px.x, 0.0)).rgb + texture(texture0, uv - vec2(px.x, 0.0)).rgb
-                + texture(texture0, uv + vec2(0.0, px.y)).rgb + texture(texture0, uv - vec2(0.0, px.y)).rgb, luma);
-            float h = smoothstep(0.04, 0.92, max(heat, glow * 0.25));
+            float mean = dot(vec4(
+                dot(texture(texture0, uv + px).rgb, luma),
+                dot(texture(texture0, uv - px).rgb, luma),
+                dot(texture(texture0, uv + vec2(px.x, -px.y)).rgb, luma),
+                dot(texture(texture0, uv + vec2(-px.x, px.y)).rgb, luma)), vec4(0.25));
+            float h = min(smoothstep(0.04, 0.92, max(heat, mean * 0.9)) + max(mean - 0.6, 0.0) * 0.7, 1.0);
+            // Black hot is 1 - h, white hot h itself.
+            h = abs(blackHot - h);
             float scan = 0.94 + 0.06 * step(0.5, fract(uv.y * resolution.y * 0.25));
-            float grain = hash(floor(uv * resolution) + floor(fract(time) * 60.0) * 5.588238) - 0.5;
+            vec2 pixel = floor(uv * resolution);
+            // The sensor's grain, new every frame, over the fixed pattern of its columns.
+            float grain = hash(pixel + floor(fract(time) * 60.0) * 5.588238) * 0.08 + fract(pixel.x * 0.618034) * 0.02 - 0.05;
             vec2 centred = uv - 0.5;
             float vignette = 1.0 - dot(centred, centred) * 0.75;
-            finalColor = vec4(vec3(h * scan + grain * 0.07) * vignette, 1.0);
+            finalColor = vec4(vec3(h * scan + grain) * vignette, 1.0);
         }
         """;
 }

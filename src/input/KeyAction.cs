@@ -10,4 +10,5 @@ public enum KeyAction
     ZoomX1,
     ZoomX2,
     Infrared,
+    InfraredPalette,
 }

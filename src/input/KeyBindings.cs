@@ -61,6 +61,7 @@ public sealed class KeyBindings
         keys[(int)KeyAction.ZoomX1] = InputKey.One;
         keys[(int)KeyAction.ZoomX2] = InputKey.Two;
         keys[(int)KeyAction.Infrared] = InputKey.I;
+        keys[(int)KeyAction.InfraredPalette] = InputKey.H;
     }
 
     /// <summary>The bindings by name, for a settings file: action name to key name.</summary>

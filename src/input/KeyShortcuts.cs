@@ -13,7 +13,7 @@ namespace TopCover.Input;
 /// (R) restarts the level, on any screen. The weapons, the zoom and infrared answer only on the battle HUD with no
 /// panel over it: by default Space or the right trigger holds the machine gun, E, the right mouse button, the left
 /// trigger or the lowest face button fires the missile, 1 and 2 or the shoulders zoom, and I or the highest face
-/// button flips infrared. While the settings wait for a key to rebind, the next key pressed is that key and does nothing else;
+/// button flips infrared, and H switches the infrared palette between white hot and black hot. While the settings wait for a key to rebind, the next key pressed is that key and does nothing else;
 /// Escape gives up waiting, so it comes back as a binding only with the settings' reset of the keys.
 /// </summary>
 /// <remarks>
@@ -140,6 +140,9 @@ public class KeyShortcuts : Component
                     infrared.Flip();
                 else
                     Log.Warning("KeyShortcuts: no InfraredSwitch is set; the infrared key does nothing.");
+                break;
+            case KeyAction.InfraredPalette:
+                Weapons.InfraredPaletteSetting.Flip(World);
                 break;
         }
     }

@@ -2,11 +2,12 @@ using TopCover.Economy;
 using TopCover.Flow;
 using TopCover.Platform.Audio;
 using TopCover.Platform.Core;
+using TopCover.Weapons;
 
 namespace TopCover.Ui;
 
 /// <summary>
-/// Clicks for the interface's own events: the zoom and infrared buttons, buying an upgrade, leaving the
+/// Clicks for the interface's own events: the zoom and infrared buttons, the infrared palette, buying an upgrade, leaving the
 /// upgrades screen, the win screen appearing and the sound setting changing.
 /// </summary>
 /// <remarks>
@@ -24,6 +25,7 @@ public class ClickSounds : Component
         GameplayScreen.onX1Click += PlayClick;
         GameplayScreen.onX2Click += PlayClick;
         GameplayScreen.onIRtoggle += PlayToggle;
+        InfraredPaletteSetting.onPaletteChanged += PlayToggle;
         UpgradesScreen.onUpgrade += PlayClick;
         UpgradesScreen.onUpgradesDone += PlayClick;
         LevelManager.onWinScreenShown += PlayClick;
@@ -35,6 +37,7 @@ public class ClickSounds : Component
         GameplayScreen.onX1Click -= PlayClick;
         GameplayScreen.onX2Click -= PlayClick;
         GameplayScreen.onIRtoggle -= PlayToggle;
+        InfraredPaletteSetting.onPaletteChanged -= PlayToggle;
         UpgradesScreen.onUpgrade -= PlayClick;
         UpgradesScreen.onUpgradesDone -= PlayClick;
         LevelManager.onWinScreenShown -= PlayClick;

@@ -25,6 +25,8 @@ public sealed class PlayerSettings
     private float mouseSensitivity = 1f;
     private float stickSensitivity = 1f;
     private float stickDeadZone = 0.2f;
+    private InfraredPalette palette = InfraredPalette.WhiteHot;
+    private World? world;
 
     /// <summary>Raised after a setting changed, with which one.</summary>
     public event Action<PlayerSetting>? Changed;
@@ -57,7 +59,10 @@ public sealed class PlayerSettings
 
     public int WindowHeight { get; private set; } = 720;
 
-    public InfraredPalette Palette { get; private set; } = InfraredPalette.WhiteHot;
+    /// <summary>The infrared palette: the world's stored choice, which the HUD and its key change too.</summary>
+    public InfraredPalette Palette => world != null
+        ? (InfraredPaletteSetting.IsBlackHot(world) ? InfraredPalette.BlackHot : InfraredPalette.WhiteHot)
+        : palette;
 
     /// <summary>How far the view turns per pixel of a mouse drag, as a factor: 1 is the finger's own.</summary>
     public float MouseSensitivity
@@ -96,7 +101,7 @@ public sealed class PlayerSettings
         var settings = world.FindService<PlayerSettings>();
         if (settings != null)
             return settings;
-        settings = new PlayerSettings();
+        settings = new PlayerSettings { world = world };
         world.SetService(settings);
         return settings;
     }
@@ -153,9 +158,15 @@ public sealed class PlayerSettings
     {
         if (!Enum.IsDefined(palette) || palette == Palette)
             return;
-        Palette = palette;
-        Changed?.Invoke(PlayerSetting.InfraredPalette);
+        this.palette = palette;
+        if (world != null)
+            InfraredPaletteSetting.SetBlackHot(world, palette == InfraredPalette.BlackHot);
+        else
+            PaletteChanged();
     }
+
+    /// <summary>Says the palette changed, wherever it was changed, so the panel shows it and the host keeps it.</summary>
+    public void PaletteChanged() => Changed?.Invoke(PlayerSetting.InfraredPalette);
 
     public void NextPalette() => SetPalette(Palette == InfraredPalette.WhiteHot ? InfraredPalette.BlackHot : InfraredPalette.WhiteHot);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TopCover.Platform.Core;
 using TopCover.Platform.Rendering;
+using TopCover.Units;
 using TopCover.Weapons;
 
 namespace TopCover.Scenes.Templates;
@@ -48,6 +49,9 @@ public static class Looks
     public static readonly Material DesertGroundHeat = Heat("Desert Ground IR", 0.23f);
     public static readonly Material SnowGroundHeat = Heat("Snow Ground IR", 0.25f);
 
+    /// <summary>A friendly soldier's infrared strobe: hotter than anything on the field, seen only in infrared.</summary>
+    public static readonly Material StrobeLight = Heat("Strobe IR", 1f);
+
     /// <summary>Adds a model named <paramref name="mesh"/> to <paramref name="target"/>, drawn with <paramref name="material"/>.</summary>
     public static MeshRenderer AddModel(SceneObject target, string mesh, Material material)
     {
@@ -75,6 +79,18 @@ public static class Looks
         var effect = Child(parent, name, localPosition, mesh, Fire, active: false);
         AddInfrared(effect, FireHeat);
         return effect;
+    }
+
+    /// <summary>
+    /// A friendly marker for infrared: a strobe <paramref name="height"/> above <paramref name="unit"/>'s feet,
+    /// its light dark until the strobe flashes.
+    /// </summary>
+    public static IRstrobe Strobe(SceneObject unit, float height)
+    {
+        var strobe = Child(unit, "IR Strobe", new Vector3(0f, height, 0f), "ir_strobe", StrobeLight);
+        var light = strobe.GetComponent<MeshRenderer>()!;
+        light.Enabled = false;
+        return strobe.AddComponent<IRstrobe>(s => s.strobeLight = light);
     }
 
     /// <summary>A child object with a model, at a local position.</summary>

@@ -11,7 +11,8 @@ namespace TopCover.Scenes.Templates;
 
 /// <summary>
 /// Builds soldier and vehicle templates: body collider on the units layer, navigation agent, animation, a head
-/// that turns with the muzzle on it, hit glow and wreck, health bar and target marker.
+/// that turns with the muzzle on it, hit glow and wreck, health bar, target marker and, on the squad, an infrared
+/// strobe.
 /// </summary>
 public sealed class UnitTemplates(GameBalance balance, IReadOnlyDictionary<string, AmmoPrefab> ammo)
 {
@@ -75,8 +76,10 @@ public sealed class UnitTemplates(GameBalance balance, IReadOnlyDictionary<strin
         });
         var hpBar = Gauges.HealthBar(root, type.Height + 0.6f);
         var targetMarker = side == UnitPrefab.AllyOrEnemy.Enemy ? Gauges.TargetMarker(root, type.Height + 1.2f) : null;
+        // On the helmet, under the health bar; its cold collar keeps it apart from the warm body below.
+        var strobe = side == UnitPrefab.AllyOrEnemy.Ally ? Looks.Strobe(root, type.Height + 0.1f) : null;
         var carried = type.Carries != null ? Enemy(type.Carries) : null;
-        return root.AddComponent<UnitPrefab>(unit =>
+        var prefab = root.AddComponent<UnitPrefab>(unit =>
         {
             unit.unit = type.Asset;
             unit.ammoPrefab = ammo[type.Ammo];
@@ -92,5 +95,8 @@ public sealed class UnitTemplates(GameBalance balance, IReadOnlyDictionary<strin
             unit.disableCollisionsInDeath = type.DisableCollisionsInDeath;
             unit.lineOfFireMask = LayerMask.Of(GameLayers.Ground, GameLayers.Scenery);
         });
+        if (strobe != null)
+            strobe.unit = prefab;
+        return prefab;
     }
 }

@@ -26,6 +26,9 @@ public static class HudUi
     private static readonly Vector2 MissileSize = new(128f);
     private static readonly Vector2 ZoomButtonSize = new(76f);
 
+    private static readonly Vector4 Rim = new(0.85f, 0.88f, 0.82f, 0.7f);
+    private static readonly Vector4 Track = new(0.05f, 0.06f, 0.05f, 0.85f);
+
     /// <summary>Builds the HUD, hidden, under <paramref name="canvas"/>; its buttons call <paramref name="screens"/>.</summary>
     public static GameplayScreen Build(Canvas canvas, UIController screens, UiWords? words = null)
     {
@@ -57,11 +60,14 @@ public static class HudUi
     {
         hud.missionText = Caption("Mission Text", parent, TopLeft, new Vector2(300f, 40f), new Vector2(20f, -12f), "MISSION", 30f, White, TextAlignment.Left, bold: true);
 
-        var bar = Anchored("Progress Bar", parent, TopLeft, new Vector2(280f, 16f), new Vector2(56f, -62f));
-        Picture(bar, "progress_back", Shade);
-        hud.progressBar = Picture(Stretched("Progress Fill", bar.Transform, 3f), "progress_fill", Amber, fillAmount: 0f);
-        Picture("Start Icon", bar.Transform, Left, new Vector2(28f), new Vector2(-34f, 0f), "icon_squad", White);
-        Picture("Goal Icon", bar.Transform, Right, new Vector2(28f), new Vector2(34f, 0f), "icon_flag", White);
+        // A pale rim round a dark track: the rim reads on a black (infrared) sky, the track on a white one.
+        var bar = Anchored("Progress Bar", parent, TopLeft, new Vector2(286f, 22f), new Vector2(53f, -59f));
+        Picture(bar, "progress_back", Rim);
+        var track = Stretched("Progress Track", bar.Transform, 3f);
+        Picture(track, "progress_back", Track);
+        hud.progressBar = Picture(Stretched("Progress Fill", track.Transform, 3f), "progress_fill", Amber, fillAmount: 0f);
+        Picture("Start Icon", bar.Transform, Left, new Vector2(28f), new Vector2(-31f, 0f), "icon_squad", White);
+        Picture("Goal Icon", bar.Transform, Right, new Vector2(28f), new Vector2(31f, 0f), "icon_flag", White);
 
         var allies = Anchored("Ally Units", parent, TopLeft, new Vector2(110f, 40f), new Vector2(384f, -50f));
         Picture("Ally Icon", allies.Transform, Left, new Vector2(36f), Vector2.Zero, "icon_soldier", White);
@@ -143,21 +149,33 @@ public static class HudUi
 
     private static void Infrared(GameplayScreen hud, Transform parent, UiWords words)
     {
-        var infrared = Anchored("Infrared", parent, Right, new Vector2(84f), new Vector2(-24f, 150f));
+        // The toggle at the right, where it always was; the palette button beside it comes and goes with it. Beside,
+        // not above: on an ultra-wide window there is no room between the toggle and the top-right buttons.
+        var infrared = Anchored("Infrared", parent, Right, new Vector2(172f, 84f), new Vector2(-24f, 150f));
         hud.irContainer = infrared.SceneObject;
-        var rect = Anchored("Infrared Toggle", infrared.Transform, Centre, new Vector2(76f), Vector2.Zero, blocksPointer: true);
+        var rect = Anchored("Infrared Toggle", infrared.Transform, Right, new Vector2(76f), new Vector2(-4f, 0f), blocksPointer: true);
         Picture(rect, "button_round", Olive);
         Caption(Stretched("Label", rect.Transform), "IR", 28f, White, bold: true);
         var toggle = rect.SceneObject.AddComponent<Toggle>();
         toggle.ValueChanged += hud.IRtoggle;
         if (words.ShowKeys)
             KeyCap(rect.Transform, "I", TopLeft, Vector2.Zero);
+        PaletteButton(infrared.Transform);
 
         // Outside the group: the hint shows on its levels whatever the ground.
-        var hint = Anchored("Infrared Hint", parent, Right, new Vector2(260f, 56f), new Vector2(-150f, 150f));
+        var hint = Anchored("Infrared Hint", parent, Right, new Vector2(260f, 56f), new Vector2(-238f, 150f));
         Caption(hint, "THERMAL VISION", 22f, Amber, TextAlignment.Right, bold: true);
         Picture("Arrow", hint.Transform, Right, new Vector2(28f), new Vector2(24f, 0f), "hint_arrow_right", Amber);
         hud.irOnboarding = hint.SceneObject;
+    }
+
+    private static void PaletteButton(Transform parent)
+    {
+        var rect = Anchored("Palette Button", parent, Left, new Vector2(76f), new Vector2(4f, 0f), blocksPointer: true);
+        Picture(rect, "button_round", Olive);
+        var label = Caption(Stretched("Label", rect.Transform), InfraredPaletteButton.WhiteHotCaption, 18f, White, bold: true);
+        var palette = rect.SceneObject.AddComponent<InfraredPaletteButton>(p => p.label = label);
+        rect.SceneObject.AddComponent<Button>().Clicked.Add(palette.Flip);
     }
 
     private static void Aims(GameplayScreen hud, Transform parent)

@@ -25,7 +25,7 @@ public static class SettingsUi
     private const float ControlWidth = 220f;
     private const float KeyRowStep = 42f;
 
-    private static readonly string[] ActionNames = ["SETTINGS", "RESTART", "MACHINE GUN", "MISSILE", "ZOOM X1", "ZOOM X2", "INFRARED"];
+    private static readonly string[] ActionNames = ["SETTINGS", "RESTART", "MACHINE GUN", "MISSILE", "ZOOM X1", "ZOOM X2", "INFRARED", "PALETTE"];
 
     /// <summary>Builds the panel, hidden, and hands its toggle icons to <paramref name="screens"/>.</summary>
     public static SceneObject Build(Transform parent, UIController screens)

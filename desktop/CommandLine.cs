@@ -14,7 +14,7 @@ public sealed class CommandLine
     [
         "--level", "--seconds", "--seed", "--data-dir", "--report", "--stress", "--content", "--control-type", "--levels",
         "--frames", "--screenshot", "--record", "--every", "--fps-report", "--width", "--height",
-        "--quit-after-seconds", "--input-report", "--runs",
+        "--quit-after-seconds", "--input-report", "--runs", "--soldier-size-report",
     ];
 
     public CommandLine(IReadOnlyList<string> args)

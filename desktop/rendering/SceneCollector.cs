@@ -6,6 +6,7 @@ using TopCover.Platform.Math;
 using TopCover.Platform.Physics;
 using TopCover.Platform.Rendering;
 using TopCover.Platform.Ui;
+using TopCover.Scenes.Templates;
 
 namespace TopCover.Desktop.Rendering;
 
@@ -60,6 +61,9 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
     private Vector3 emission;
     private float shader;
     private bool glow;
+
+    // Soldiers and vehicles are drawn to stand out from the ground.
+    private bool unit;
 
     /// <summary>The ground pieces seen this frame.</summary>
     public IReadOnlyList<TerrainCollider> Terrains => terrains;
@@ -147,6 +151,7 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         if (link.Kind == ModelKind.Terrain)
             return;
         TakeLook(SurfaceLook.Of(renderer));
+        unit = link.Kind is ModelKind.Soldier or ModelKind.Truck;
         var transform = drawn.Transform;
         var world = transform.WorldMatrix;
         // PERF: software GL pays for every triangle sent, seen or not; what lies outside the view stays home.
@@ -231,8 +236,8 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
     {
         var owner = link.Owner.Transform;
         var size = link.OwnerSize;
-        var height = size.Y > 0f ? size.Y / ModelLibrary.SoldierHeight : 1f;
-        var width = size.X > 0f ? size.X / 2f / ModelLibrary.SoldierRadius : 1f;
+        var height = (size.Y > 0f ? size.Y / ModelLibrary.SoldierHeight : 1f) * Looks.SoldierModelScale;
+        var width = (size.X > 0f ? size.X / 2f / ModelLibrary.SoldierRadius : 1f) * Looks.SoldierModelScale;
         var basis = Matrix4x4.CreateScale(width, height, width) * world;
         var headYaw = 0f;
         var headPitch = 0f;
@@ -308,12 +313,12 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         var render = RenderSpace.Matrix(gameWorld);
         if (glow)
         {
-            part.Glowing.Add(render, tint, shader);
+            part.Glowing.Add(render, tint, shader, unit);
             part.Glowing.Emission = emission;
         }
         else
         {
-            part.Plain.Add(render, tint, shader);
+            part.Plain.Add(render, tint, shader, unit);
         }
     }
 
@@ -334,7 +339,7 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
         return link.Kind switch
         {
-            ModelKind.Soldier => MathF.Max(body, 2f) * scale,
+            ModelKind.Soldier => MathF.Max(body, 2f) * Looks.SoldierModelScale * scale,
             ModelKind.Tree or ModelKind.Pine => 2.5f * scale,
             ModelKind.Missile or ModelKind.Bullet or ModelKind.Shell => 16f,
             ModelKind.Explosion or ModelKind.Fire or ModelKind.Blast or ModelKind.Impact => MathF.Max(body * 4f, 12f) * scale,

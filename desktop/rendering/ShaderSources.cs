@@ -19,11 +19,13 @@ public static class ShaderSources
         out vec4 fragColor;
         out vec3 fragTint;
         out float fragSurface;
+        out float fragUnit;
         void main()
         {
             mat4 m = instanceTransform;
             fragTint = vec3(m[0][3], m[1][3], m[2][3]);
-            fragSurface = m[3][3] - 1.0;
+            fragUnit = m[3][3] < 0.0 ? 1.0 : 0.0;
+            fragSurface = abs(m[3][3]) - 1.0;
             m[0][3] = 0.0;
             m[1][3] = 0.0;
             m[2][3] = 0.0;
@@ -53,8 +55,10 @@ public static class ShaderSources
         out vec4 fragColor;
         out vec3 fragTint;
         out float fragSurface;
+        out float fragUnit;
         void main()
         {
+            fragUnit = 0.0;
             fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragNormal = mat3(matModel) * vertexNormal;
             fragColor = vertexColor;
@@ -79,6 +83,20 @@ public static class ShaderSources
         }
         """;
 
+    // Soldiers and vehicles in the normal view: a stronger colour than the rest, so the gun camera's grading
+    // leaves the side's colour clear, and dark sides where the surface turns away from the eye, which draws a
+    // dark edge round a figure on snow and sand. They also fog less than the ground they stand on.
+    private const string UnitLook = """
+        const float UNIT_FOG = 0.4;
+        vec3 unitLook(vec3 c, vec3 n, vec3 toEye)
+        {
+            float grey = dot(c, vec3(0.299, 0.587, 0.114));
+            c = max(mix(vec3(grey), c, 1.35), 0.0);
+            float facing = max(dot(n, toEye), 0.0);
+            return c * mix(0.3, 1.0, smoothstep(0.08, 0.55, facing));
+        }
+        """;
+
     public const string LitFragment = $$"""
         #version 330
         in vec3 fragPosition;
@@ -86,6 +104,7 @@ public static class ShaderSources
         in vec4 fragColor;
         in vec3 fragTint;
         in float fragSurface;
+        in float fragUnit;
         uniform vec3 emission;
         uniform vec3 viewPos;
         uniform vec3 sunDirection;
@@ -98,6 +117,7 @@ public static class ShaderSources
         uniform float grade;
         out vec4 finalColor;
         {{GunCameraLook}}
+        {{UnitLook}}
         void main()
         {
             vec3 n = normalize(fragNormal);
@@ -114,11 +134,16 @@ public static class ShaderSources
             {
                 vec3 base = mix(fragColor.rgb, fragColor.rgb * fragTint, fragColor.a);
                 vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-                surfaceColor = base * (ambient + sunColor * sun) + emission;
+                surfaceColor = base * (ambient + sunColor * sun);
+                if (fragUnit > 0.5)
+                    surfaceColor = unitLook(surfaceColor, n, normalize(viewPos - fragPosition));
+                surfaceColor += emission;
             }
             float dist = length(viewPos - fragPosition);
             float depth = dist * fogDensity;
             float fog = 1.0 - exp(-depth * depth);
+            if (fragUnit > 0.5 && fragSurface < 0.5)
+                fog *= UNIT_FOG;
             vec3 color = mix(surfaceColor, fogColor, fog * fogShare);
             if (grade > 0.5)
                 color = gunCamera(color);

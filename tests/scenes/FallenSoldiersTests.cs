@@ -102,13 +102,13 @@ public sealed class FallenSoldiersTests : IDisposable
                     Assert.DoesNotContain(unit, manager.allyUnits);
                     if (age >= 1.0 && age < look.sinkDelay)
                     {
-                        Assert.True(body.SceneObject.ActiveSelf);
+                        Assert.True(body.Enabled);
                         Assert.Equal(Fallen(unit).Color, body.SharedMaterials[0].Color);
                         darkSeen++;
                     }
                     else if (age > look.sinkDelay + look.sinkSeconds + 0.1)
                     {
-                        Assert.False(body.SceneObject.ActiveSelf, "a fallen soldier is hidden once it has sunk");
+                        Assert.False(body.Enabled, "a fallen soldier is no longer drawn once it has sunk");
                         hiddenSeen++;
                     }
                 }
@@ -185,6 +185,7 @@ public sealed class FallenSoldiersTests : IDisposable
             Assert.True(Looks.FallenHeat.Color.X < Looks.BodyHeat.Color.X, "the fallen read cooler than the living");
 
             GameplayScreen.RaiseIRtoggle(false);
+            run.Step();
 
             foreach (var fallen in new[] { fellInDaylight, fellInInfrared })
             {

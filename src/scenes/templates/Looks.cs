@@ -67,6 +67,16 @@ public static class Looks
     public static readonly Material DesertGroundHeat = Heat("Desert Ground IR", 0.23f);
     public static readonly Material SnowGroundHeat = Heat("Snow Ground IR", 0.25f);
 
+    /// <summary>How many looks a soldier passes through as it falls, from the living one to the fallen one.</summary>
+    public const int FallSteps = 16;
+
+    /// <summary>A falling soldier's looks, from its side's colour to the fallen one: shared, so a fall allocates nothing.</summary>
+    public static readonly Material[] AllyFalling = Steps(Ally, FallenAlly);
+    public static readonly Material[] EnemyFalling = Steps(Enemy, FallenEnemy);
+
+    /// <summary>A falling soldier's infrared looks, from body heat to the cooler fallen body.</summary>
+    public static readonly Material[] BodyCooling = Steps(BodyHeat, FallenHeat);
+
     /// <summary>Adds a model named <paramref name="mesh"/> to <paramref name="target"/>, drawn with <paramref name="material"/>.</summary>
     public static MeshRenderer AddModel(SceneObject target, string mesh, Material material)
     {
@@ -108,6 +118,25 @@ public static class Looks
         if (!active)
             child.SetActive(false);
         return child;
+    }
+
+    // The first step is the living look itself and the last the fallen one, so the ends match exactly.
+    private static Material[] Steps(Material from, Material to)
+    {
+        var steps = new Material[FallSteps];
+        steps[0] = from;
+        steps[^1] = to;
+        for (var i = 1; i < FallSteps - 1; i++)
+        {
+            var share = i / (float)(FallSteps - 1);
+            steps[i] = new Material($"{to.Name} {i}")
+            {
+                Shader = to.Shader,
+                Color = Vector4.Lerp(from.Color, to.Color, share),
+                EmissionColor = Vector4.Lerp(from.EmissionColor, to.EmissionColor, share),
+            };
+        }
+        return steps;
     }
 
     private static Material Create(string name, Vector4 color, Vector4 emission) => new(name) { Color = color, EmissionColor = emission };

@@ -46,10 +46,8 @@ public sealed class UnitTemplates(GameBalance balance, IReadOnlyDictionary<strin
         fallen.AddComponent<FallenLook>(look =>
         {
             look.body = body.GetComponent<Platform.Rendering.MeshRenderer>();
-            look.aliveMaterial = ally ? Looks.Ally : Looks.Enemy;
-            look.fallenMaterial = ally ? Looks.FallenAlly : Looks.FallenEnemy;
-            look.aliveHeat = Looks.BodyHeat;
-            look.fallenHeat = Looks.FallenHeat;
+            look.looks = ally ? Looks.AllyFalling : Looks.EnemyFalling;
+            look.heats = Looks.BodyCooling;
         });
         return fallen;
     }

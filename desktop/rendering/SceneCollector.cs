@@ -152,6 +152,8 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
             return;
         TakeLook(SurfaceLook.Of(renderer));
         unit = link.Kind is ModelKind.Soldier or ModelKind.Truck;
+        if (unit)
+            tint = Stronger(tint);
         var transform = drawn.Transform;
         var world = transform.WorldMatrix;
         // PERF: software GL pays for every triangle sent, seen or not; what lies outside the view stays home.
@@ -329,6 +331,16 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         effects.ShaderCode = shader;
         glow = look.Glow;
         emission = look.Emission;
+    }
+
+    /// <summary>
+    /// A unit's colour, stronger: the gun camera's grading takes some colour out of the picture, and the side's
+    /// colour must survive it on every ground. A heat (grey) stays as it is.
+    /// </summary>
+    private static Vector3 Stronger(Vector3 color)
+    {
+        var grey = new Vector3(Vector3.Dot(color, new Vector3(0.299f, 0.587f, 0.114f)));
+        return Vector3.Max(Vector3.Zero, grey + (color - grey) * 1.35f);
     }
 
     /// <summary>A radius around the object's origin that holds everything drawn for it, generous rather than tight.</summary>

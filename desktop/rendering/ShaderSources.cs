@@ -7,7 +7,7 @@ namespace TopCover.Desktop.Rendering;
 /// </summary>
 public static class ShaderSources
 {
-    public const string LitInstancedVertex = """
+    public const string LitInstancedVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -19,12 +19,14 @@ public static class ShaderSources
         out vec4 fragColor;
         out vec3 fragTint;
         out float fragSurface;
-        out float fragUnit;
+        out float fragFog;
+        uniform vec3 viewPos;
+        {{UnitLook}}
         void main()
         {
             mat4 m = instanceTransform;
             fragTint = vec3(m[0][3], m[1][3], m[2][3]);
-            fragUnit = m[3][3] < 0.0 ? 1.0 : 0.0;
+            float unit = m[3][3] < 0.0 ? 1.0 : 0.0;
             fragSurface = abs(m[3][3]) - 1.0;
             m[0][3] = 0.0;
             m[1][3] = 0.0;
@@ -36,7 +38,10 @@ public static class ShaderSources
             vec3 squared = vec3(dot(basis[0], basis[0]), dot(basis[1], basis[1]), dot(basis[2], basis[2]));
             fragNormal = basis * (vertexNormal / max(squared, vec3(1e-8)));
             fragPosition = world.xyz;
-            fragColor = vertexColor;
+            // PERF: faces are flat, so the side shading is worked out per corner rather than per pixel.
+            float emphasis = unit * (1.0 - step(0.5, fragSurface));
+            fragColor = vec4(vertexColor.rgb * mix(1.0, unitShade(fragNormal, viewPos - world.xyz), emphasis), vertexColor.a);
+            fragFog = 1.0 - (1.0 - UNIT_FOG) * emphasis;
             gl_Position = mvp * world;
         }
         """;
@@ -55,10 +60,10 @@ public static class ShaderSources
         out vec4 fragColor;
         out vec3 fragTint;
         out float fragSurface;
-        out float fragUnit;
+        out float fragFog;
         void main()
         {
-            fragUnit = 0.0;
+            fragFog = 1.0;
             fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragNormal = mat3(matModel) * vertexNormal;
             fragColor = vertexColor;
@@ -83,17 +88,15 @@ public static class ShaderSources
         }
         """;
 
-    // Soldiers and vehicles in the normal view: a stronger colour than the rest, so the gun camera's grading
-    // leaves the side's colour clear, and dark sides where the surface turns away from the eye, which draws a
-    // dark edge round a figure on snow and sand. They also fog less than the ground they stand on.
+    // Soldiers and vehicles in the normal view: dark sides where the surface turns away from the eye, which draws
+    // a dark edge round a figure on snow and sand, and less fog than the ground they stand on. Their colour is
+    // made stronger where it is set, on the instance (see SceneCollector).
     private const string UnitLook = """
         const float UNIT_FOG = 0.4;
-        vec3 unitLook(vec3 c, vec3 n, vec3 toEye)
+        float unitShade(vec3 normal, vec3 toEye)
         {
-            float grey = dot(c, vec3(0.299, 0.587, 0.114));
-            c = max(mix(vec3(grey), c, 1.35), 0.0);
-            float facing = max(dot(n, toEye), 0.0);
-            return c * mix(0.3, 1.0, smoothstep(0.08, 0.55, facing));
+            float facing = max(dot(normalize(normal), normalize(toEye)), 0.0);
+            return mix(0.3, 1.0, smoothstep(0.08, 0.55, facing));
         }
         """;
 
@@ -104,7 +107,7 @@ public static class ShaderSources
         in vec4 fragColor;
         in vec3 fragTint;
         in float fragSurface;
-        in float fragUnit;
+        in float fragFog;
         uniform vec3 emission;
         uniform vec3 viewPos;
         uniform vec3 sunDirection;
@@ -117,7 +120,6 @@ public static class ShaderSources
         uniform float grade;
         out vec4 finalColor;
         {{GunCameraLook}}
-        {{UnitLook}}
         void main()
         {
             vec3 n = normalize(fragNormal);
@@ -134,16 +136,11 @@ public static class ShaderSources
             {
                 vec3 base = mix(fragColor.rgb, fragColor.rgb * fragTint, fragColor.a);
                 vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-                surfaceColor = base * (ambient + sunColor * sun);
-                if (fragUnit > 0.5)
-                    surfaceColor = unitLook(surfaceColor, n, normalize(viewPos - fragPosition));
-                surfaceColor += emission;
+                surfaceColor = base * (ambient + sunColor * sun) + emission;
             }
             float dist = length(viewPos - fragPosition);
             float depth = dist * fogDensity;
-            float fog = 1.0 - exp(-depth * depth);
-            if (fragUnit > 0.5 && fragSurface < 0.5)
-                fog *= UNIT_FOG;
+            float fog = (1.0 - exp(-depth * depth)) * fragFog;
             vec3 color = mix(surfaceColor, fogColor, fog * fogShare);
             if (grade > 0.5)
                 color = gunCamera(color);

@@ -38,10 +38,15 @@ public static class ShaderSources
             vec3 squared = vec3(dot(basis[0], basis[0]), dot(basis[1], basis[1]), dot(basis[2], basis[2]));
             fragNormal = basis * (vertexNormal / max(squared, vec3(1e-8)));
             fragPosition = world.xyz;
-            // PERF: faces are flat, so the side shading is worked out per corner rather than per pixel.
-            float emphasis = unit * (1.0 - step(0.5, fragSurface));
-            fragColor = vec4(vertexColor.rgb * mix(1.0, unitShade(fragNormal, viewPos - world.xyz), emphasis), vertexColor.a);
-            fragFog = 1.0 - (1.0 - UNIT_FOG) * emphasis;
+            // PERF: faces are flat, so the side shading is worked out per corner rather than per pixel, and only
+            // for the units of the normal view.
+            fragColor = vertexColor;
+            fragFog = 1.0;
+            if (unit > 0.5 && fragSurface < 0.5)
+            {
+                fragColor.rgb *= unitShade(fragNormal, viewPos - world.xyz);
+                fragFog = UNIT_FOG;
+            }
             gl_Position = mvp * world;
         }
         """;

@@ -14,7 +14,7 @@ public sealed class CommandLine
     [
         "--level", "--seconds", "--seed", "--data-dir", "--report", "--stress", "--content", "--control-type", "--levels",
         "--frames", "--screenshot", "--record", "--every", "--fps-report", "--width", "--height",
-        "--quit-after-seconds", "--input-report", "--runs", "--export-icon", "--record-input", "--replay",
+        "--quit-after-seconds", "--input-report", "--runs", "--export-icon", "--record-input", "--replay", "--soldier-size-report",
     ];
 
     public CommandLine(IReadOnlyList<string> args)

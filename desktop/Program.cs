@@ -44,6 +44,10 @@ const string Usage = """
           Markdown table; --level N stands for --levels N-N, and --data-dir is only read
       top-cover --headless --stress N [--seconds S] [--seed K] [--report FILE]
           a flat field with N allies against N enemies and N/25 towers, for performance work
+      top-cover --headless --level N | --levels A-B --soldier-size-report FILE [--autoplay] [--seconds S] [--every K] [--seed K]
+          play each level from a fresh player and measure how tall the living soldiers look through the gun
+          camera at 1280x720 every K-th frame (10) over the first S seconds of battle (60); writes the JSON
+          (pixels: 10th percentile, median, 90th percentile) and prints a line per level
 
       top-cover [...] --record-input FILE
           record the game's input (with its seed, level and save) to FILE when the window closes or the
@@ -268,6 +272,8 @@ static int RunHeadless(CommandLine options, string contentRoot)
     var reportFile = options.OutputFile("--report");
     if (ReplayCommands.Load(options, window: false) is { } replay)
         return RunReplay(replay, contentRoot, reportFile);
+    if (options.Has("--soldier-size-report"))
+        return RunSoldierSize(options, contentRoot, range, stress);
     if (options.Has("--runs"))
         return RunBalance(options, contentRoot, range, stress, reportFile);
     var given = options.Text("--data-dir");
@@ -337,6 +343,47 @@ static int RunReplay(TopCover.Platform.Replay.InputRecording replay, string cont
     {
         RemoveFolder(dataDirectory);
     }
+}
+
+// Each level played from a fresh player in a scratch folder; the figures go to the file and a line each to the output.
+static int RunSoldierSize(CommandLine options, string contentRoot, (int First, int Last)? range, int? stress)
+{
+    if (stress != null || options.Has("--runs"))
+        throw new ArgumentException("--soldier-size-report measures levels of the sequence; it goes with --level N or --levels A-B only.");
+    var reportFile = options.OutputFile("--soldier-size-report")!;
+    var first = range?.First ?? options.Int("--level", 1, 1, 10_000);
+    var last = range?.Last ?? first;
+    var seconds = options.Float("--seconds", 60f, 1f, 36_000f);
+    var every = options.Int("--every", 10, 1, 1_000_000);
+    var reports = new List<SoldierSizeReport>();
+    for (var level = first; level <= last; level++)
+    {
+        var dataDirectory = Directory.CreateTempSubdirectory("top-cover-size-").FullName;
+        try
+        {
+            var runOptions = new BattleRunOptions
+            {
+                Level = level,
+                // The battle starts after the upgrades screen; a little more time covers it.
+                Seconds = seconds + 30f,
+                Seed = options.Int("--seed", 1, int.MinValue, int.MaxValue),
+                DataDirectory = dataDirectory,
+                ContentRoot = contentRoot,
+                Autoplay = options.Has("--autoplay"),
+                ControlType = options.ControlType(),
+            };
+            var report = SoldierSizeRun.Measure(runOptions, seconds, every);
+            reports.Add(report);
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Level {level}: soldiers {report.All.P10:0.#} / {report.All.Median:0.#} / {report.All.P90:0.#} px (p10 / median / p90, {report.All.Samples} samples); enemies {report.Enemies.P10:0.#} / {report.Enemies.Median:0.#}, allies {report.Allies.P10:0.#} / {report.Allies.Median:0.#}"));
+        }
+        finally
+        {
+            RemoveFolder(dataDirectory);
+        }
+    }
+    var json = JsonSerializer.Serialize(new { levels = reports }, new JsonSerializerOptions { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase });
+    return WriteReport(reportFile, json) ? 0 : 1;
 }
 
 // Each level of the range played --runs times from the same carried save; the JSON goes to --report (or to the

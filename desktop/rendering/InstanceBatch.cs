@@ -18,10 +18,10 @@ public sealed class InstanceBatch
 
     /// <summary>
     /// Adds a placement given in render space (row vectors) with its colour. Raylib wants the transpose, whose
-    /// bottom row is free: the colour rides there, and 1 plus <paramref name="shader"/> in its last entry; the
-    /// shader puts (0, 0, 0, 1) back.
+    /// bottom row is free: the colour rides there, and 1 plus <paramref name="shader"/> in its last entry, negated
+    /// for a <paramref name="unit"/> (a soldier or vehicle, drawn to stand out); the shader puts (0, 0, 0, 1) back.
     /// </summary>
-    public void Add(in Matrix4x4 renderWorld, Vector3 color, float shader = 0f)
+    public void Add(in Matrix4x4 renderWorld, Vector3 color, float shader = 0f, bool unit = false)
     {
         if (Count == items.Length)
             Array.Resize(ref items, items.Length * 2);
@@ -29,7 +29,7 @@ public sealed class InstanceBatch
         m.M41 = color.X;
         m.M42 = color.Y;
         m.M43 = color.Z;
-        m.M44 = 1f + shader;
+        m.M44 = unit ? -(1f + shader) : 1f + shader;
         items[Count++] = m;
     }
 }

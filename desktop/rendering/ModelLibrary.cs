@@ -152,34 +152,34 @@ public sealed class ModelLibrary : IDisposable
     private static MeshBuilder BuildTorso()
     {
         var b = new MeshBuilder();
-        b.OpenBox(new Vector3(0f, 0.05f, 0f), new Vector3(0.42f, 0.14f, 0.25f), Fixed(0.17f, 0.15f, 0.11f));
-        b.OpenBox(new Vector3(0f, 0.34f, 0f), new Vector3(0.46f, 0.44f, 0.27f), Tinted(1f));
-        b.OpenBox(new Vector3(0f, 0.27f, 0.145f), new Vector3(0.34f, 0.18f, 0.05f), Tinted(0.72f));
-        b.OpenBox(new Vector3(0f, 0.33f, -0.2f), new Vector3(0.32f, 0.32f, 0.14f), Tinted(0.62f));
+        b.OpenBox(new Vector3(0f, 0.05f, 0f), new Vector3(0.48f, 0.14f, 0.3f), Fixed(0.17f, 0.15f, 0.11f));
+        b.OpenBox(new Vector3(0f, 0.34f, 0f), new Vector3(0.54f, 0.46f, 0.32f), Tinted(1f));
+        b.OpenBox(new Vector3(0f, 0.27f, 0.17f), new Vector3(0.4f, 0.18f, 0.05f), Tinted(0.72f));
+        b.OpenBox(new Vector3(0f, 0.33f, -0.22f), new Vector3(0.36f, 0.34f, 0.14f), Tinted(0.62f));
         return b;
     }
 
     private static MeshBuilder BuildHead()
     {
         var b = new MeshBuilder();
-        b.OpenBox(new Vector3(0f, 0.16f, 0.01f), new Vector3(0.2f, 0.24f, 0.22f), Skin);
-        b.OpenBox(new Vector3(0f, 0.3f, 0f), new Vector3(0.28f, 0.11f, 0.3f), Tinted(0.78f));
+        b.OpenBox(new Vector3(0f, 0.16f, 0.01f), new Vector3(0.24f, 0.26f, 0.25f), Skin);
+        b.OpenBox(new Vector3(0f, 0.31f, 0f), new Vector3(0.34f, 0.13f, 0.36f), Tinted(0.78f));
         return b;
     }
 
     private static MeshBuilder BuildLeg()
     {
         var b = new MeshBuilder();
-        b.OpenBox(new Vector3(0f, -0.4f, 0f), new Vector3(0.17f, 0.8f, 0.19f), Tinted(0.6f));
-        b.OpenBox(new Vector3(0f, -0.84f, 0.04f), new Vector3(0.18f, 0.12f, 0.28f), Boot);
+        b.OpenBox(new Vector3(0f, -0.4f, 0f), new Vector3(0.21f, 0.8f, 0.23f), Tinted(0.6f));
+        b.OpenBox(new Vector3(0f, -0.84f, 0.04f), new Vector3(0.22f, 0.12f, 0.3f), Boot);
         return b;
     }
 
     private static MeshBuilder BuildArm()
     {
         var b = new MeshBuilder();
-        b.OpenBox(new Vector3(0f, -0.25f, 0f), new Vector3(0.13f, 0.5f, 0.13f), Tinted(0.88f));
-        b.OpenBox(new Vector3(0f, -0.55f, 0f), new Vector3(0.1f, 0.1f, 0.1f), Skin);
+        b.OpenBox(new Vector3(0f, -0.25f, 0f), new Vector3(0.16f, 0.5f, 0.16f), Tinted(0.88f));
+        b.OpenBox(new Vector3(0f, -0.55f, 0f), new Vector3(0.12f, 0.1f, 0.12f), Skin);
         return b;
     }
 
@@ -196,8 +196,8 @@ public sealed class ModelLibrary : IDisposable
     {
         // Placed like the torso: its origin is the hip joint. The legs are drawn with it; arms and rifle are not.
         var b = new MeshBuilder();
-        b.OpenBox(new Vector3(0f, 0.28f, 0f), new Vector3(0.5f, 0.56f, 0.3f), Tinted(1f));
-        b.OpenBox(new Vector3(0f, 0.74f, 0f), new Vector3(0.26f, 0.36f, 0.28f), Tinted(0.78f));
+        b.OpenBox(new Vector3(0f, 0.28f, 0f), new Vector3(0.58f, 0.56f, 0.34f), Tinted(1f));
+        b.OpenBox(new Vector3(0f, 0.75f, 0f), new Vector3(0.32f, 0.38f, 0.34f), Tinted(0.78f));
         return b;
     }
 
@@ -205,9 +205,9 @@ public sealed class ModelLibrary : IDisposable
     {
         // Its origin is the hip joint too, but it is placed with the body rather than the torso, so the legs stay on the ground.
         var b = new MeshBuilder();
-        b.OpenBox(new Vector3(0f, 0.28f, 0f), new Vector3(0.5f, 0.56f, 0.3f), Tinted(1f));
-        b.OpenBox(new Vector3(0f, 0.74f, 0f), new Vector3(0.26f, 0.36f, 0.28f), Tinted(0.78f));
-        b.OpenBox(new Vector3(0f, -HipHeight / 2f, 0f), new Vector3(0.4f, HipHeight, 0.22f), Tinted(0.6f));
+        b.OpenBox(new Vector3(0f, 0.28f, 0f), new Vector3(0.58f, 0.56f, 0.34f), Tinted(1f));
+        b.OpenBox(new Vector3(0f, 0.75f, 0f), new Vector3(0.32f, 0.38f, 0.34f), Tinted(0.78f));
+        b.OpenBox(new Vector3(0f, -HipHeight / 2f, 0f), new Vector3(0.46f, HipHeight, 0.26f), Tinted(0.6f));
         return b;
     }
 

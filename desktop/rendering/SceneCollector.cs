@@ -6,6 +6,7 @@ using TopCover.Platform.Math;
 using TopCover.Platform.Physics;
 using TopCover.Platform.Rendering;
 using TopCover.Platform.Ui;
+using TopCover.Scenes.Templates;
 using TopCover.Units;
 
 namespace TopCover.Desktop.Rendering;
@@ -61,6 +62,9 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
     private Vector3 emission;
     private float shader;
     private bool glow;
+
+    // Soldiers and vehicles are drawn to stand out from the ground.
+    private bool unit;
 
     /// <summary>The ground pieces seen this frame.</summary>
     public IReadOnlyList<TerrainCollider> Terrains => terrains;
@@ -150,6 +154,9 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         if (link.Kind == ModelKind.Terrain)
             return;
         TakeLook(SurfaceLook.Of(renderer));
+        unit = link.Kind is ModelKind.Soldier or ModelKind.Truck;
+        if (unit)
+            tint = Stronger(tint);
         var transform = drawn.Transform;
         var world = transform.WorldMatrix;
         // PERF: software GL pays for every triangle sent, seen or not; what lies outside the view stays home.
@@ -237,8 +244,8 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
     {
         var owner = link.Owner.Transform;
         var size = link.OwnerSize;
-        var height = size.Y > 0f ? size.Y / ModelLibrary.SoldierHeight : 1f;
-        var width = size.X > 0f ? size.X / 2f / ModelLibrary.SoldierRadius : 1f;
+        var height = (size.Y > 0f ? size.Y / ModelLibrary.SoldierHeight : 1f) * Looks.SoldierModelScale;
+        var width = (size.X > 0f ? size.X / 2f / ModelLibrary.SoldierRadius : 1f) * Looks.SoldierModelScale;
         var basis = Matrix4x4.CreateScale(width, height, width) * world;
         var headYaw = 0f;
         var headPitch = 0f;
@@ -316,12 +323,12 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         var render = RenderSpace.Matrix(gameWorld);
         if (glow)
         {
-            part.Glowing.Add(render, tint, shader);
+            part.Glowing.Add(render, tint, shader, unit);
             part.Glowing.Emission = emission;
         }
         else
         {
-            part.Plain.Add(render, tint, shader);
+            part.Plain.Add(render, tint, shader, unit);
         }
     }
 
@@ -334,6 +341,16 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         emission = look.Emission;
     }
 
+    /// <summary>
+    /// A unit's colour, stronger: the gun camera's grading takes some colour out of the picture, and the side's
+    /// colour must survive it on every ground. A heat (grey) stays as it is.
+    /// </summary>
+    private static Vector3 Stronger(Vector3 color)
+    {
+        var grey = new Vector3(Vector3.Dot(color, new Vector3(0.299f, 0.587f, 0.114f)));
+        return Vector3.Max(Vector3.Zero, grey + (color - grey) * 1.35f);
+    }
+
     /// <summary>A radius around the object's origin that holds everything drawn for it, generous rather than tight.</summary>
     private static float Bound(ModelLinks link, in Matrix4x4 world)
     {
@@ -342,7 +359,7 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
         return link.Kind switch
         {
-            ModelKind.Soldier => MathF.Max(body, 2f) * scale,
+            ModelKind.Soldier => MathF.Max(body, 2f) * Looks.SoldierModelScale * scale,
             ModelKind.Tree or ModelKind.Pine => 2.5f * scale,
             ModelKind.Missile or ModelKind.Bullet or ModelKind.Shell => 16f,
             ModelKind.Explosion or ModelKind.Fire or ModelKind.Blast or ModelKind.Impact => MathF.Max(body * 4f, 12f) * scale,

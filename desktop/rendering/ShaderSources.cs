@@ -7,7 +7,7 @@ namespace TopCover.Desktop.Rendering;
 /// </summary>
 public static class ShaderSources
 {
-    public const string LitInstancedVertex = """
+    public const string LitInstancedVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -19,11 +19,15 @@ public static class ShaderSources
         out vec4 fragColor;
         out vec3 fragTint;
         out float fragSurface;
+        out float fragFog;
+        uniform vec3 viewPos;
+        {{UnitLook}}
         void main()
         {
             mat4 m = instanceTransform;
             fragTint = vec3(m[0][3], m[1][3], m[2][3]);
-            fragSurface = m[3][3] - 1.0;
+            float unit = m[3][3] < 0.0 ? 1.0 : 0.0;
+            fragSurface = abs(m[3][3]) - 1.0;
             m[0][3] = 0.0;
             m[1][3] = 0.0;
             m[2][3] = 0.0;
@@ -34,7 +38,15 @@ public static class ShaderSources
             vec3 squared = vec3(dot(basis[0], basis[0]), dot(basis[1], basis[1]), dot(basis[2], basis[2]));
             fragNormal = basis * (vertexNormal / max(squared, vec3(1e-8)));
             fragPosition = world.xyz;
+            // PERF: faces are flat, so the side shading is worked out per corner rather than per pixel, and only
+            // for the units of the normal view.
             fragColor = vertexColor;
+            fragFog = 1.0;
+            if (unit > 0.5 && fragSurface < 0.5)
+            {
+                fragColor.rgb *= unitShade(fragNormal, viewPos - world.xyz);
+                fragFog = UNIT_FOG;
+            }
             gl_Position = mvp * world;
         }
         """;
@@ -53,8 +65,10 @@ public static class ShaderSources
         out vec4 fragColor;
         out vec3 fragTint;
         out float fragSurface;
+        out float fragFog;
         void main()
         {
+            fragFog = 1.0;
             fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragNormal = mat3(matModel) * vertexNormal;
             fragColor = vertexColor;
@@ -79,6 +93,18 @@ public static class ShaderSources
         }
         """;
 
+    // Soldiers and vehicles in the normal view: dark sides where the surface turns away from the eye, which draws
+    // a dark edge round a figure on snow and sand, and less fog than the ground they stand on. Their colour is
+    // made stronger where it is set, on the instance (see SceneCollector).
+    private const string UnitLook = """
+        const float UNIT_FOG = 0.4;
+        float unitShade(vec3 normal, vec3 toEye)
+        {
+            float facing = max(dot(normalize(normal), normalize(toEye)), 0.0);
+            return mix(0.3, 1.0, smoothstep(0.08, 0.55, facing));
+        }
+        """;
+
     public const string LitFragment = $$"""
         #version 330
         in vec3 fragPosition;
@@ -86,6 +112,7 @@ public static class ShaderSources
         in vec4 fragColor;
         in vec3 fragTint;
         in float fragSurface;
+        in float fragFog;
         uniform vec3 emission;
         uniform vec3 viewPos;
         uniform vec3 sunDirection;
@@ -118,7 +145,7 @@ public static class ShaderSources
             }
             float dist = length(viewPos - fragPosition);
             float depth = dist * fogDensity;
-            float fog = 1.0 - exp(-depth * depth);
+            float fog = (1.0 - exp(-depth * depth)) * fragFog;
             vec3 color = mix(surfaceColor, fogColor, fog * fogShare);
             if (grade > 0.5)
                 color = gunCamera(color);

@@ -10,8 +10,8 @@ namespace TopCover.Desktop.Rendering;
 /// </summary>
 public struct SoldierPose
 {
-    private const float LegSpread = 0.11f;
-    private const float ShoulderSpread = 0.29f;
+    private const float LegSpread = 0.12f;
+    private const float ShoulderSpread = 0.33f;
     private const float ArmLength = 0.58f;
 
     public Matrix4x4 Body;

@@ -13,11 +13,27 @@ namespace TopCover.Scenes.Templates;
 /// </summary>
 public static class Looks
 {
+    /// <summary>The mesh name of a soldier's body; vehicles and buildings have their own.</summary>
+    public const string SoldierMesh = "soldier";
+
+    /// <summary>
+    /// How much taller than its body a soldier is drawn, so that a figure reads at the gun camera's distances.
+    /// Hits still take the body's own size. The renderer and the soldier-size probe both scale by it.
+    /// </summary>
+    public const float SoldierModelScale = 1.25f;
+
+    /// <summary>The height a soldier whose body is <paramref name="bodyHeight"/> tall is drawn at.</summary>
+    public static float DrawnSoldierHeight(float bodyHeight) => bodyHeight * SoldierModelScale;
+
     public static readonly Material Ally = Create("Ally", new Vector4(0.25f, 0.45f, 0.95f, 1f), new Vector4(1f, 1f, 1f, 1f));
     public static readonly Material Enemy = Create("Enemy", new Vector4(0.85f, 0.22f, 0.18f, 1f), new Vector4(1f, 1f, 1f, 1f));
     public static readonly Material Concrete = Create("Concrete", new Vector4(0.55f, 0.55f, 0.52f, 1f), new Vector4(1f, 0.9f, 0.8f, 1f));
     public static readonly Material Steel = Create("Steel", new Vector4(0.38f, 0.40f, 0.42f, 1f), new Vector4(1f, 0.9f, 0.8f, 1f));
     public static readonly Material Wreck = Create("Wreck", new Vector4(0.12f, 0.11f, 0.10f, 1f), Vector4.Zero);
+
+    /// <summary>Fallen soldiers: dark and dull, with a hint of their side's colour left, so nobody takes them for the living.</summary>
+    public static readonly Material FallenAlly = Create("Fallen Ally", new Vector4(0.16f, 0.17f, 0.21f, 1f), Vector4.Zero);
+    public static readonly Material FallenEnemy = Create("Fallen Enemy", new Vector4(0.21f, 0.15f, 0.14f, 1f), Vector4.Zero);
     public static readonly Material Tracer = Create("Tracer", new Vector4(1f, 0.85f, 0.35f, 1f), new Vector4(1f, 0.8f, 0.3f, 1f));
     public static readonly Material Fire = Create("Fire", new Vector4(1f, 0.55f, 0.15f, 1f), new Vector4(1f, 0.5f, 0.1f, 1f));
     public static readonly Material Foliage = Create("Foliage", new Vector4(0.18f, 0.36f, 0.16f, 1f), Vector4.Zero);
@@ -31,6 +47,9 @@ public static class Looks
     // The infrared looks, as heat: living bodies glow white, engines and fresh wrecks warm, the rest cool and dark.
     public static readonly Material BodyHeat = Heat("Body IR", 0.95f);
     public static readonly Material EngineHeat = Heat("Engine IR", 0.76f);
+
+    /// <summary>A fallen body, cooling: well below the living, still above the ground.</summary>
+    public static readonly Material FallenHeat = Heat("Fallen IR", 0.42f);
     public static readonly Material WreckHeat = Heat("Wreck IR", 0.5f);
     public static readonly Material ConcreteHeat = Heat("Concrete IR", 0.4f);
     public static readonly Material SteelHeat = Heat("Steel IR", 0.34f);
@@ -51,6 +70,16 @@ public static class Looks
 
     /// <summary>A friendly soldier's infrared strobe: hotter than anything on the field, seen only in infrared.</summary>
     public static readonly Material StrobeLight = Heat("Strobe IR", 1f);
+
+    /// <summary>How many looks a soldier passes through as it falls, from the living one to the fallen one.</summary>
+    public const int FallSteps = 16;
+
+    /// <summary>A falling soldier's looks, from its side's colour to the fallen one: shared, so a fall allocates nothing.</summary>
+    public static readonly Material[] AllyFalling = Steps(Ally, FallenAlly);
+    public static readonly Material[] EnemyFalling = Steps(Enemy, FallenEnemy);
+
+    /// <summary>A falling soldier's infrared looks, from body heat to the cooler fallen body.</summary>
+    public static readonly Material[] BodyCooling = Steps(BodyHeat, FallenHeat);
 
     /// <summary>Adds a model named <paramref name="mesh"/> to <paramref name="target"/>, drawn with <paramref name="material"/>.</summary>
     public static MeshRenderer AddModel(SceneObject target, string mesh, Material material)
@@ -105,6 +134,25 @@ public static class Looks
         if (!active)
             child.SetActive(false);
         return child;
+    }
+
+    // The first step is the living look itself and the last the fallen one, so the ends match exactly.
+    private static Material[] Steps(Material from, Material to)
+    {
+        var steps = new Material[FallSteps];
+        steps[0] = from;
+        steps[^1] = to;
+        for (var i = 1; i < FallSteps - 1; i++)
+        {
+            var share = i / (float)(FallSteps - 1);
+            steps[i] = new Material($"{to.Name} {i}")
+            {
+                Shader = to.Shader,
+                Color = Vector4.Lerp(from.Color, to.Color, share),
+                EmissionColor = Vector4.Lerp(from.EmissionColor, to.EmissionColor, share),
+            };
+        }
+        return steps;
     }
 
     private static Material Create(string name, Vector4 color, Vector4 emission) => new(name) { Color = color, EmissionColor = emission };

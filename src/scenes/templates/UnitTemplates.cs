@@ -16,6 +16,9 @@ namespace TopCover.Scenes.Templates;
 /// </summary>
 public sealed class UnitTemplates(GameBalance balance, IReadOnlyDictionary<string, AmmoPrefab> ammo)
 {
+    /// <summary>The name of the child object that carries a unit's model.</summary>
+    public const string BodyName = "Body";
+
     private readonly Dictionary<string, UnitPrefab> enemies = new(StringComparer.Ordinal);
     private UnitPrefab? ally;
 
@@ -36,18 +39,33 @@ public sealed class UnitTemplates(GameBalance balance, IReadOnlyDictionary<strin
     /// <summary>A fresh enemy of <paramref name="typeName"/> as a template, to be placed into a level template.</summary>
     public UnitPrefab BuildEnemy(string typeName) => Build(balance.Units[typeName], UnitPrefab.AllyOrEnemy.Enemy);
 
+    // A soldier's destroyed look: switched on at its death, it darkens the body and later lets it sink.
+    private static SceneObject Fallen(SceneObject root, SceneObject body, UnitPrefab.AllyOrEnemy side)
+    {
+        var fallen = Looks.Child(root, "Fallen", Vector3.Zero, active: false);
+        var ally = side == UnitPrefab.AllyOrEnemy.Ally;
+        fallen.AddComponent<FallenLook>(look =>
+        {
+            look.body = body.GetComponent<Platform.Rendering.MeshRenderer>();
+            look.looks = ally ? Looks.AllyFalling : Looks.EnemyFalling;
+            look.heats = Looks.BodyCooling;
+        });
+        return fallen;
+    }
+
     private UnitPrefab Build(UnitType type, UnitPrefab.AllyOrEnemy side)
     {
         var root = SceneObject.CreateTemplate(type.Name);
         root.Layer = GameLayers.Units;
         var isVehicle = type.Model != "soldier";
         var material = side == UnitPrefab.AllyOrEnemy.Ally ? Looks.Ally : Looks.Enemy;
-        var body = Looks.Child(root, "Body", Vector3.Zero, type.Model, material);
+        var body = Looks.Child(root, BodyName, Vector3.Zero, type.Model, material);
         var wreck = isVehicle ? Looks.Child(root, "Wreck", Vector3.Zero, type.Model + "_wreck", Looks.Wreck, active: false) : null;
         Looks.AddInfrared(body, isVehicle ? Looks.EngineHeat : Looks.BodyHeat);
         if (wreck != null)
             Looks.AddInfrared(wreck, Looks.WreckHeat);
         var burning = isVehicle ? Looks.Effect(root, "Burning", new Vector3(0f, type.Height * 0.6f, 0f), "fire") : null;
+        var fallen = isVehicle ? null : Fallen(root, body, side);
         var head = Looks.Child(root, "Head", new Vector3(0f, type.Height * 0.75f, 0f));
         var shootPoint = Looks.Child(head, "Shoot Point", new Vector3(0f, 0f, type.Radius + 0.3f));
         root.AddComponent<CapsuleCollider>(capsule =>
@@ -72,6 +90,7 @@ public sealed class UnitTemplates(GameBalance balance, IReadOnlyDictionary<strin
             behaviour.damageableRenderer = body.GetComponent<Platform.Rendering.MeshRenderer>()!;
             behaviour.solidVersion = isVehicle ? body : null;
             behaviour.destroyedVersion = wreck;
+            behaviour.destroyVFX = fallen;
             behaviour.burnedVFX = burning;
         });
         var hpBar = Gauges.HealthBar(root, type.Height + 0.6f);

@@ -127,7 +127,9 @@ public sealed class DesktopSettings
         player.EffectsVolume = EffectsVolume;
         player.SetFullscreen(Fullscreen);
         player.SetWindowSize(width, height);
-        player.SetPalette(InfraredPalette == "black-hot" ? TopCover.Ui.InfraredPalette.BlackHot : TopCover.Ui.InfraredPalette.WhiteHot);
+        // The game keeps the palette with its preferences; the file's copy must not overrule the stored choice.
+        if (!player.PaletteKeptByGame)
+            player.SetPalette(InfraredPalette == "black-hot" ? TopCover.Ui.InfraredPalette.BlackHot : TopCover.Ui.InfraredPalette.WhiteHot);
         player.MouseSensitivity = MouseSensitivity;
         player.SetInvertY(InvertY);
         player.StickSensitivity = StickSensitivity;

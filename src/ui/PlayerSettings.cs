@@ -59,6 +59,9 @@ public sealed class PlayerSettings
 
     public int WindowHeight { get; private set; } = 720;
 
+    /// <summary>The palette is the world's stored choice (a preference), so a host's settings file only mirrors it.</summary>
+    public bool PaletteKeptByGame => world != null;
+
     /// <summary>The infrared palette: the world's stored choice, which the HUD and its key change too.</summary>
     public InfraredPalette Palette => world != null
         ? (InfraredPaletteSetting.IsBlackHot(world) ? InfraredPalette.BlackHot : InfraredPalette.WhiteHot)

@@ -113,7 +113,7 @@ public sealed unsafe class GameAudio : IDisposable
 
     private void Start(AudioSource source)
     {
-        if (source.clip == SoundClips.Music)
+        if (source.Clip == SoundClips.Music)
         {
             // Each level scene's music begins again from its start.
             musicSource = source;
@@ -126,14 +126,14 @@ public sealed unsafe class GameAudio : IDisposable
             }
             return;
         }
-        if (effects.TryGetValue(source.clip, out var voices))
+        if (effects.TryGetValue(source.Clip, out var voices))
         {
             EffectsStarted++;
-            voices.Play(Math.Clamp(source.volume, 0f, 1f) * effectsVolume, Math.Clamp(source.pitch, 0.25f, 4f));
+            voices.Play(Math.Clamp(source.Volume, 0f, 1f) * effectsVolume, Math.Clamp(source.Pitch, 0.25f, 4f));
         }
-        else if (unknownClips.Add(source.clip))
+        else if (unknownClips.Add(source.Clip))
         {
-            Log.Warning($"No sound is made for the clip '{source.clip}' of '{source.Name}'; it plays silently.");
+            Log.Warning($"No sound is made for the clip '{source.Clip}' of '{source.Name}'; it plays silently.");
         }
     }
 
@@ -150,7 +150,7 @@ public sealed unsafe class GameAudio : IDisposable
         }
         if (musicPlaying)
         {
-            Raylib.SetMusicVolume(music, Math.Clamp(musicSource!.volume, 0f, 1f) * musicVolume);
+            Raylib.SetMusicVolume(music, Math.Clamp(musicSource!.Volume, 0f, 1f) * musicVolume);
             Raylib.UpdateMusicStream(music);
         }
     }

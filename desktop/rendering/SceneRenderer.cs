@@ -69,7 +69,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Render(World world, int width, int height)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        var main = SceneCamera.main;
+        var main = SceneCamera.Main;
         if (main == null || !main.SceneObject.ActiveInHierarchy)
         {
             // Before a level's content (and its gun camera) is in the scene there is no battlefield to show.

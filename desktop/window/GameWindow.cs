@@ -8,8 +8,8 @@ using TopCover.Platform.Content;
 using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
 using TopCover.Platform.Rendering;
-using TopCover.Ui;
 using TopCover.Platform.Time;
+using TopCover.Ui;
 
 namespace TopCover.Desktop.Window;
 

@@ -12,7 +12,7 @@ public class InputManager : Component
 
     private Camera? mainCam;
 
-    protected override void OnCreated() => mainCam = Camera.main;
+    protected override void OnCreated() => mainCam = Camera.Main;
 
     protected override void OnUpdate()
     {

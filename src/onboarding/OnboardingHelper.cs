@@ -38,14 +38,14 @@ public class OnboardingHelper : Component
     /// <summary>The base gate was destroyed, or the battle is over; a gate that is missing counts as destroyed.</summary>
     public bool IsBaseGateDestroyed() => baseGate == null || baseGate.IsDestroyed;
 
-    protected override void OnCreated() => mainCamera = Camera.main;
+    protected override void OnCreated() => mainCamera = Camera.Main;
 
     protected override void OnUpdate()
     {
         // NOTE: the level content may come up before the camera of the scene does; then the camera is taken
         // as soon as there is one, instead of leaving the tutorial blind for the whole level.
         if (mainCamera == null)
-            mainCamera = Camera.main;
+            mainCamera = Camera.Main;
         var buildingHit = MyInput.RayCastHitMidScreen(mainCamera, buildingLayer);
         var doorHit = MyInput.RayCastHitMidScreen(mainCamera, baseDoorLayer);
         if (buildingHit is { } building)

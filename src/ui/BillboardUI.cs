@@ -30,7 +30,7 @@ public class BillboardUI : Component
     {
         if (camTransform != null)
             return;
-        var main = Camera.main;
+        var main = Camera.Main;
         if (main != null)
             camTransform = main.Transform;
     }

@@ -96,7 +96,7 @@ public class EnemiesAlertUI : Component
 
     private void PointAtTarget()
     {
-        var cam = mainCam != null ? mainCam : Camera.main;
+        var cam = mainCam != null ? mainCam : Camera.Main;
         if (cam == null || enemyAlertArrow2 == null)
         {
             Hide();

@@ -43,7 +43,7 @@ public class WeaponSounds : Component
         if (machineGunSound == null)
             return;
         var shooter = ShootController.instance;
-        machineGunSound.pitch = HeatPitch(shooter == null ? 0f : shooter.MachineGunHeatShare);
+        machineGunSound.Pitch = HeatPitch(shooter == null ? 0f : shooter.MachineGunHeatShare);
         machineGunSound.Play();
     }
 

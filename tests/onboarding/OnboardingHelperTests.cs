@@ -50,7 +50,7 @@ public sealed class OnboardingHelperTests
 
         t.Step();
 
-        Assert.Same(camera, Camera.main);
+        Assert.Same(camera, Camera.Main);
         Assert.Equal(lookingAtTower, helper.isLookingAtTower);
         Assert.Equal(lookingAtGate, helper.isLookingAtBaseGate);
     }

@@ -132,7 +132,7 @@ internal sealed class TutorialRange : IDisposable
     /// <summary>Finger 0 touches the middle of the screen, away from every control.</summary>
     public void TouchDown()
     {
-        var camera = Camera.main!;
+        var camera = Camera.Main!;
         finger = new Vector2(camera.PixelWidth * 0.5f, camera.PixelHeight * 0.5f);
         Touches.Begin(0, finger);
         FingerDown = true;
@@ -170,7 +170,7 @@ internal sealed class TutorialRange : IDisposable
             TouchDown();
             return;
         }
-        var camera = Camera.main!;
+        var camera = Camera.Main!;
         var direction = target - camera.Transform.Position;
         var horizontal = MathF.Sqrt(direction.X * direction.X + direction.Z * direction.Z);
         var wantedYaw = MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI;

@@ -103,7 +103,7 @@ public sealed class GameSceneServicesTests : IDisposable
                 AddShown(building.SceneObject, gauges);
             // One more frame, so a gauge just brought out has had its turn.
             run.Step();
-            var camera = Camera.main!.Transform.Position;
+            var camera = Camera.Main!.Transform.Position;
             foreach (var gauge in gauges)
             {
                 if (!gauge.SceneObject.ActiveInHierarchy)

@@ -1,7 +1,7 @@
-using TopCover.Platform.Core;
 using System.Numerics;
 using System.Text.Json;
 using TopCover.Platform.Content;
+using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
 using TopCover.Platform.Input;
 using TopCover.Platform.Replay;

@@ -80,7 +80,7 @@ public sealed class SceneSoundTests : IDisposable
         Raise(run.World, gameEvent);
 
         var started = Assert.Single(playback.Started);
-        Assert.Equal((clip, objectName), (started.clip, started.Name));
+        Assert.Equal((clip, objectName), (started.Clip, started.Name));
         Assert.True(started.IsPlaying);
     }
 
@@ -91,7 +91,7 @@ public sealed class SceneSoundTests : IDisposable
         var playback = AudioPlayback.Listen(run.World);
 
         var effects = EffectSources(run.World);
-        Assert.Equal(EffectClips.Order(), effects.Select(source => source.clip).Distinct().Order());
+        Assert.Equal(EffectClips.Order(), effects.Select(source => source.Clip).Distinct().Order());
         Assert.All(effects, source => Assert.False(source.Enabled, $"{source.Name} is enabled"));
         var music = Music(run.World);
         Assert.True(music.IsPaused);
@@ -99,7 +99,7 @@ public sealed class SceneSoundTests : IDisposable
             Raise(run.World, (string)row[0]);
         run.World.Step(BattleRunOptions.FrameSeconds);
 
-        Assert.DoesNotContain(playback.Started, source => source.clip != SoundClips.Music);
+        Assert.DoesNotContain(playback.Started, source => source.Clip != SoundClips.Music);
         Assert.All(effects, source => Assert.Equal(0, source.PlayCount));
     }
 
@@ -127,13 +127,13 @@ public sealed class SceneSoundTests : IDisposable
 
         // The toggle's own click is heard: the click's source is switched on before it is played.
         var click = Assert.Single(playback.Started);
-        Assert.Equal(SoundClips.Click, click.clip);
+        Assert.Equal(SoundClips.Click, click.Clip);
         Assert.All(effects, source => Assert.True(source.Enabled, $"{source.Name} is disabled"));
         Assert.True(music.IsPlaying);
         Assert.Equal(1, music.PlayCount);
         playback.Clear();
         Raise(run.World, "ShootController.onMachineGunShoot");
-        Assert.Equal(SoundClips.MachineGun, Assert.Single(playback.Started).clip);
+        Assert.Equal(SoundClips.MachineGun, Assert.Single(playback.Started).Clip);
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public sealed class SceneSoundTests : IDisposable
         // The first scene was built before anybody listened: its music counts as started when listening begins.
         var playback = AudioPlayback.Listen(run.World);
         var first = Music(run.World);
-        Assert.Equal([first], playback.Started.Where(source => source.clip == SoundClips.Music));
+        Assert.Equal([first], playback.Started.Where(source => source.Clip == SoundClips.Music));
         for (var i = 0; i < 60; i++)
             run.World.Step(BattleRunOptions.FrameSeconds);
         Assert.InRange(first.PlaybackTime, 2f, 4f);
@@ -155,7 +155,7 @@ public sealed class SceneSoundTests : IDisposable
         var second = Music(run.World);
         Assert.NotSame(first, second);
         Assert.True(first.IsDestroyed);
-        Assert.Equal([second], playback.Started.Where(source => source.clip == SoundClips.Music));
+        Assert.Equal([second], playback.Started.Where(source => source.Clip == SoundClips.Music));
         Assert.True(second.IsPlaying);
         Assert.InRange(second.PlaybackTime, 0f, 0.05f);
 
@@ -209,7 +209,7 @@ public sealed class SceneSoundTests : IDisposable
                 run.Step();
                 // As the host does after every step.
                 foreach (var source in playback.Started)
-                    heard[source.clip] = heard.GetValueOrDefault(source.clip) + 1;
+                    heard[source.Clip] = heard.GetValueOrDefault(source.Clip) + 1;
                 playback.Clear();
             }
             run.Stop();
@@ -238,9 +238,9 @@ public sealed class SceneSoundTests : IDisposable
     }
 
     private static List<AudioSource> EffectSources(World world) =>
-        world.FindAll<AudioSource>().Where(source => source.clip != SoundClips.Music).ToList();
+        world.FindAll<AudioSource>().Where(source => source.Clip != SoundClips.Music).ToList();
 
-    private static AudioSource Music(World world) => Assert.Single(world.FindAll<AudioSource>(), source => source.clip == SoundClips.Music);
+    private static AudioSource Music(World world) => Assert.Single(world.FindAll<AudioSource>(), source => source.Clip == SoundClips.Music);
 
     private static void Raise(World world, string gameEvent)
     {

@@ -3,7 +3,7 @@ using TopCover.Platform.Core;
 namespace TopCover.Platform.Audio;
 
 /// <summary>
-/// The sound player of one object: it plays the clip named by <see cref="clip"/>, which the host
+/// The sound player of one object: it plays the clip named by <see cref="Clip"/>, which the host
 /// synthesises and mixes; the host hears of each start through <see cref="AudioPlayback"/>. Playback runs on
 /// real time, as sound does not slow down with the game. A disabled source is silent: disabling it stops what
 /// it plays, and it refuses to play until enabled again.
@@ -11,19 +11,19 @@ namespace TopCover.Platform.Audio;
 public sealed class AudioSource : Component
 {
     /// <summary>The name of the clip, as the host knows it.</summary>
-    public string clip = string.Empty;
+    public string Clip = string.Empty;
 
     /// <summary>Loudness from 0 (silent) to 1 (full).</summary>
-    public float volume = 1f;
+    public float Volume = 1f;
 
     /// <summary>Playback speed and pitch together: 1 as made, 2 an octave up and twice as short. The host reads it at each start.</summary>
-    public float pitch = 1f;
+    public float Pitch = 1f;
 
     /// <summary>Start again from the beginning when the clip ends.</summary>
-    public bool loop;
+    public bool Loop;
 
     /// <summary>Seconds of the clip; 0 when unknown, and then it plays until stopped.</summary>
-    public float clipLength;
+    public float ClipLength;
 
     private bool playing;
     private bool paused;
@@ -70,10 +70,10 @@ public sealed class AudioSource : Component
         if (!playing || paused)
             return;
         PlaybackTime += Time.UnscaledDeltaTime;
-        if (clipLength <= 0f || PlaybackTime < clipLength)
+        if (ClipLength <= 0f || PlaybackTime < ClipLength)
             return;
-        if (loop)
-            PlaybackTime %= clipLength;
+        if (Loop)
+            PlaybackTime %= ClipLength;
         else
             Stop();
     }

@@ -17,7 +17,7 @@ namespace TopCover.Platform.Core;
 internal sealed class ObjectCloner(World world)
 {
     // What a type declares is the same in every world, so the plans are class-wide; the pools are this world's.
-    private static readonly Dictionary<Type, FieldPlan[]> plans = [];
+    private static readonly Dictionary<Type, FieldPlan[]> Plans = [];
 
     private readonly Stack<Dictionary<EngineObject, EngineObject>> cloneMaps = new();
     private readonly Stack<List<Component>> componentLists = new();
@@ -128,7 +128,7 @@ internal sealed class ObjectCloner(World world)
 
     private static FieldPlan[] PlanFor(Type type)
     {
-        if (plans.TryGetValue(type, out var cached))
+        if (Plans.TryGetValue(type, out var cached))
             return cached;
         var result = new List<FieldPlan>();
         for (var current = type; current != null && current != typeof(Component); current = current.BaseType)
@@ -147,7 +147,7 @@ internal sealed class ObjectCloner(World world)
             }
         }
         cached = [.. result];
-        plans[type] = cached;
+        Plans[type] = cached;
         return cached;
     }
 

@@ -28,7 +28,7 @@ namespace TopCover.Platform.Core;
 public sealed class World : IDisposable
 {
     // What a type declares is the same in every world, so this one cache is class-wide.
-    private static readonly Dictionary<Type, bool> updatesByType = [];
+    private static readonly Dictionary<Type, bool> UpdatesByType = [];
 
     private readonly List<Component?> updates = [];
     private readonly Stack<List<Transform>> transformLists = new();
@@ -361,11 +361,11 @@ public sealed class World : IDisposable
 
     private static bool HasUpdate(Type type)
     {
-        if (updatesByType.TryGetValue(type, out var has))
+        if (UpdatesByType.TryGetValue(type, out var has))
             return has;
         var method = type.GetMethod("OnUpdate", BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes);
         has = method != null && method.DeclaringType != typeof(Component);
-        updatesByType[type] = has;
+        UpdatesByType[type] = has;
         return has;
     }
 

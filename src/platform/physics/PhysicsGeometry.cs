@@ -395,44 +395,44 @@ internal static class PhysicsGeometry
             case ShapeKind.Terrain:
                 return other.Terrain!.SweepSphere(from, to, radius, out time);
             case ShapeKind.Capsule:
-            {
-                var reach = radius + other.Radius;
-                var reachSquared = reach * reach;
-                if (PointSegmentDistanceSquared(from, other.A, other.B) <= reachSquared)
-                    return true;
-                if (SegmentSegmentDistanceSquared(from, to, other.A, other.B, out var nearest, out _, out _, out _) > reachSquared)
-                    return false;
-                float lo = 0f, hi = nearest;
-                for (var i = 0; i < BisectionSteps; i++)
                 {
-                    var mid = (lo + hi) * 0.5f;
-                    if (PointSegmentDistanceSquared(Vector3.Lerp(from, to, mid), other.A, other.B) <= reachSquared)
-                        hi = mid;
-                    else
-                        lo = mid;
+                    var reach = radius + other.Radius;
+                    var reachSquared = reach * reach;
+                    if (PointSegmentDistanceSquared(from, other.A, other.B) <= reachSquared)
+                        return true;
+                    if (SegmentSegmentDistanceSquared(from, to, other.A, other.B, out var nearest, out _, out _, out _) > reachSquared)
+                        return false;
+                    float lo = 0f, hi = nearest;
+                    for (var i = 0; i < BisectionSteps; i++)
+                    {
+                        var mid = (lo + hi) * 0.5f;
+                        if (PointSegmentDistanceSquared(Vector3.Lerp(from, to, mid), other.A, other.B) <= reachSquared)
+                            hi = mid;
+                        else
+                            lo = mid;
+                    }
+                    time = hi;
+                    return true;
                 }
-                time = hi;
-                return true;
-            }
             default:
-            {
-                var reachSquared = radius * radius;
-                if (SegmentBoxDistanceSquared(from, to, other, reachSquared, out var inside) > reachSquared)
-                    return false;
-                if (inside == 0f)
-                    return true;
-                float lo = 0f, hi = inside;
-                for (var i = 0; i < BisectionSteps; i++)
                 {
-                    var mid = (lo + hi) * 0.5f;
-                    if (PointBoxDistanceSquared(Vector3.Lerp(from, to, mid), other) <= reachSquared)
-                        hi = mid;
-                    else
-                        lo = mid;
+                    var reachSquared = radius * radius;
+                    if (SegmentBoxDistanceSquared(from, to, other, reachSquared, out var inside) > reachSquared)
+                        return false;
+                    if (inside == 0f)
+                        return true;
+                    float lo = 0f, hi = inside;
+                    for (var i = 0; i < BisectionSteps; i++)
+                    {
+                        var mid = (lo + hi) * 0.5f;
+                        if (PointBoxDistanceSquared(Vector3.Lerp(from, to, mid), other) <= reachSquared)
+                            hi = mid;
+                        else
+                            lo = mid;
+                    }
+                    time = hi;
+                    return true;
                 }
-                time = hi;
-                return true;
-            }
         }
     }
 
@@ -447,52 +447,52 @@ internal static class PhysicsGeometry
             case ShapeKind.Terrain:
                 return other.Terrain!.CapsuleSeparation(a, b, radius, out gap, out push, out normal);
             case ShapeKind.Capsule:
-            {
-                var distanceSquared = SegmentSegmentDistanceSquared(a, b, other.A, other.B, out _, out _, out var mine, out var theirs);
-                var distance = MathF.Sqrt(distanceSquared);
-                normal = distance > 1e-6f ? (mine - theirs) / distance : Vector3.UnitY;
-                push = normal;
-                gap = distance - radius - other.Radius;
-                return true;
-            }
-            default:
-            {
-                SegmentBoxDistanceSquared(a, b, other, -1f, out var t);
-                var point = Vector3.Lerp(a, b, t);
-                var closest = ClosestOnBox(point, other);
-                var distance = Vector3.Distance(point, closest);
-                if (distance > 1e-6f)
                 {
-                    normal = (point - closest) / distance;
-                    gap = distance - radius;
+                    var distanceSquared = SegmentSegmentDistanceSquared(a, b, other.A, other.B, out _, out _, out var mine, out var theirs);
+                    var distance = MathF.Sqrt(distanceSquared);
+                    normal = distance > 1e-6f ? (mine - theirs) / distance : Vector3.UnitY;
+                    push = normal;
+                    gap = distance - radius - other.Radius;
+                    return true;
                 }
-                else
+            default:
                 {
-                    // The core is inside the box: leave through the nearest face.
-                    var local = other.ToBoxLocal(point);
-                    var h = other.HalfExtents;
-                    var depthX = h.X - MathF.Abs(local.X);
-                    var depthY = h.Y - MathF.Abs(local.Y);
-                    var depthZ = h.Z - MathF.Abs(local.Z);
-                    if (depthX <= depthY && depthX <= depthZ)
+                    SegmentBoxDistanceSquared(a, b, other, -1f, out var t);
+                    var point = Vector3.Lerp(a, b, t);
+                    var closest = ClosestOnBox(point, other);
+                    var distance = Vector3.Distance(point, closest);
+                    if (distance > 1e-6f)
                     {
-                        normal = other.AxisX * (local.X < 0f ? -1f : 1f);
-                        gap = -depthX - radius;
-                    }
-                    else if (depthY <= depthZ)
-                    {
-                        normal = other.AxisY * (local.Y < 0f ? -1f : 1f);
-                        gap = -depthY - radius;
+                        normal = (point - closest) / distance;
+                        gap = distance - radius;
                     }
                     else
                     {
-                        normal = other.AxisZ * (local.Z < 0f ? -1f : 1f);
-                        gap = -depthZ - radius;
+                        // The core is inside the box: leave through the nearest face.
+                        var local = other.ToBoxLocal(point);
+                        var h = other.HalfExtents;
+                        var depthX = h.X - MathF.Abs(local.X);
+                        var depthY = h.Y - MathF.Abs(local.Y);
+                        var depthZ = h.Z - MathF.Abs(local.Z);
+                        if (depthX <= depthY && depthX <= depthZ)
+                        {
+                            normal = other.AxisX * (local.X < 0f ? -1f : 1f);
+                            gap = -depthX - radius;
+                        }
+                        else if (depthY <= depthZ)
+                        {
+                            normal = other.AxisY * (local.Y < 0f ? -1f : 1f);
+                            gap = -depthY - radius;
+                        }
+                        else
+                        {
+                            normal = other.AxisZ * (local.Z < 0f ? -1f : 1f);
+                            gap = -depthZ - radius;
+                        }
                     }
+                    push = normal;
+                    return true;
                 }
-                push = normal;
-                return true;
-            }
         }
     }
 

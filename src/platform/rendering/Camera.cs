@@ -14,7 +14,7 @@ public class Camera : Component
     private float fieldOfView = 60f;
 
     /// <summary>The camera that draws the game; the last one enabled.</summary>
-    public static Camera? main;
+    public static Camera? Main;
 
     /// <summary>Vertical field of view in degrees, kept between 1 and 179.</summary>
     public float FieldOfView
@@ -81,14 +81,14 @@ public class Camera : Component
 
     protected override void OnEnabled()
     {
-        main = this;
+        Main = this;
         World.FindService<Screen>()?.Fit(this);
     }
 
     protected override void OnDisabled()
     {
-        if (ReferenceEquals(main, this))
-            main = null;
+        if (ReferenceEquals(Main, this))
+            Main = null;
     }
 
     private Vector3 ToLocal(Vector3 world)

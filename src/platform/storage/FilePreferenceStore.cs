@@ -12,7 +12,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     /// <summary>Far above any real preferences file.</summary>
     public const int MaxFileSize = 1 << 20;
 
-    private static readonly JsonSerializerOptions writeOptions = new() { WriteIndented = true };
+    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
 
     private readonly GuardedFile file;
     private readonly StorageWarnings? warnings;
@@ -59,7 +59,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         if (load.Source == FileSource.None)
             return;
         foreach (var (key, value) in Parse(load.Bytes)!)
-            values[key] = value;
+            Stored[key] = value;
     }
 
     private static (FileVerdict, string) Judge(byte[] bytes)
@@ -80,7 +80,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     {
         try
         {
-            file.Write(JsonSerializer.SerializeToUtf8Bytes(values, writeOptions), good: true);
+            file.Write(JsonSerializer.SerializeToUtf8Bytes(Stored, WriteOptions), good: true);
             warnings?.ReportWriteSuccess(FilePath);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)

@@ -3,33 +3,33 @@ namespace TopCover.Platform.Storage;
 /// <summary>A preference store that lives only as long as the process: for tests and throw-away runs.</summary>
 public class MemoryPreferenceStore : IPreferenceStore
 {
-    protected readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
+    protected readonly SortedDictionary<string, int> Stored = new(StringComparer.Ordinal);
 
-    public IReadOnlyDictionary<string, int> Values => values;
+    public IReadOnlyDictionary<string, int> Values => Stored;
 
-    public bool HasKey(string key) => values.ContainsKey(key);
+    public bool HasKey(string key) => Stored.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var value) ? value : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => Stored.TryGetValue(key, out var value) ? value : defaultValue;
 
     public void SetInt(string key, int value)
     {
-        if (values.TryGetValue(key, out var old) && old == value)
+        if (Stored.TryGetValue(key, out var old) && old == value)
             return;
-        values[key] = value;
+        Stored[key] = value;
         Changed();
     }
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key))
+        if (Stored.Remove(key))
             Changed();
     }
 
     public void DeleteAll()
     {
-        if (values.Count == 0)
+        if (Stored.Count == 0)
             return;
-        values.Clear();
+        Stored.Clear();
         Changed();
     }
 

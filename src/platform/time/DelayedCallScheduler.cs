@@ -12,7 +12,7 @@ namespace TopCover.Platform.Time;
 public sealed class DelayedCallScheduler
 {
     private const double TimeTolerance = 1e-6;
-    private static readonly Dictionary<(Type, string), Action<Component>?> invokers = [];
+    private static readonly Dictionary<(Type, string), Action<Component>?> Invokers = [];
 
     private readonly World world;
     private readonly List<DelayedCall> calls = [];
@@ -114,7 +114,7 @@ public sealed class DelayedCallScheduler
     /// <summary>A compiled call of the method on any component of <paramref name="type"/>, made once per type and name.</summary>
     private static Action<Component>? Resolve(Type type, string name)
     {
-        if (invokers.TryGetValue((type, name), out var cached))
+        if (Invokers.TryGetValue((type, name), out var cached))
             return cached;
         MethodInfo? found = null;
         for (var current = type; current != null && found == null; current = current.BaseType)
@@ -129,7 +129,7 @@ public sealed class DelayedCallScheduler
             var component = Expression.Parameter(typeof(Component), "component");
             invoker = Expression.Lambda<Action<Component>>(Expression.Call(Expression.Convert(component, found.DeclaringType!), found), component).Compile();
         }
-        invokers[(type, name)] = invoker;
+        Invokers[(type, name)] = invoker;
         return invoker;
     }
 

@@ -90,7 +90,7 @@ public sealed class PlayerBot
             return;
         }
         var manager = LevelManager.instance;
-        var camera = Camera.main;
+        var camera = Camera.Main;
         var shooter = ShootController.instance;
         var camController = CameraController.instance;
         if (manager == null || camera == null || shooter == null || camController == null || manager.allyUnits.Count == 0)

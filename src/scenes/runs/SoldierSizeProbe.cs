@@ -22,7 +22,7 @@ public sealed class SoldierSizeProbe
     /// <summary>Measures every living soldier of the battle as the main camera sees it now.</summary>
     public void Sample()
     {
-        var camera = Camera.main;
+        var camera = Camera.Main;
         var manager = LevelManager.instance;
         if (camera == null || manager == null)
             return;

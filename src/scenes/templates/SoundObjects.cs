@@ -22,8 +22,8 @@ public static class SoundObjects
         sceneObject.Transform.SetParent(parent.Transform, keepWorldPose: false);
         var source = sceneObject.AddComponent<AudioSource>(s =>
         {
-            s.clip = clip;
-            s.volume = volume;
+            s.Clip = clip;
+            s.Volume = volume;
         });
         sceneObject.AddComponent<SoundController>();
         return source;
@@ -64,9 +64,9 @@ public static class SoundObjects
         var music = new SceneObject(MusicName);
         music.AddComponent<AudioSource>(source =>
         {
-            source.clip = SoundClips.Music;
-            source.loop = true;
-            source.volume = 0.5f;
+            source.Clip = SoundClips.Music;
+            source.Loop = true;
+            source.Volume = 0.5f;
         });
         music.AddComponent<MusicController>();
         var victory = Effect(music, "Victory Jingle", SoundClips.Victory, 0.8f);
@@ -85,8 +85,8 @@ public static class SoundObjects
         var sceneObject = new SceneObject(ClickName);
         var source = sceneObject.AddComponent<AudioSource>(s =>
         {
-            s.clip = SoundClips.Click;
-            s.volume = 0.6f;
+            s.Clip = SoundClips.Click;
+            s.Volume = 0.6f;
         });
         // After the source's controller, so the click on switching sound on is already heard.
         sceneObject.AddComponent<SoundController>();

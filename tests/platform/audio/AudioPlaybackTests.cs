@@ -52,5 +52,5 @@ public sealed class AudioPlaybackTests
         Assert.Equal(1, source.PlayCount);
     }
 
-    private static AudioSource Source(string name) => new SceneObject(name).AddComponent<AudioSource>(source => source.clip = name);
+    private static AudioSource Source(string name) => new SceneObject(name).AddComponent<AudioSource>(source => source.Clip = name);
 }

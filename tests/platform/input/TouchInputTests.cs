@@ -146,7 +146,8 @@ public class TouchInputTests
             {
                 input.End(0);
                 input.Cancel(0);
-            },
+            }
+            ,
             _ => () => input.Begin(1, new Vector2(float.NaN, 0f)),
         };
         if (situation.Contains("number", StringComparison.Ordinal))

@@ -48,6 +48,6 @@ public sealed class CameraTests
         Assert.True(aboveView.Y > 450f);
         Assert.True(camera.WorldToScreenPoint(new Vector3(-10f, 0f, 0f)).Z < 0f);
         Assert.False(camera.IsOnScreen(new Vector3(-10f, 0f, 0f)));
-        Assert.Same(camera, Camera.main);
+        Assert.Same(camera, Camera.Main);
     }
 }

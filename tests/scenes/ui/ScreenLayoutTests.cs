@@ -276,7 +276,7 @@ public sealed class ScreenLayoutTests : IDisposable
     // The nearest enemy far ahead and high up, where the indicator rides the top edge below the HUD.
     private void ShowEnemyAlertAbove()
     {
-        var camera = SceneCamera.main!;
+        var camera = SceneCamera.Main!;
         var enemy = LevelManager.instance!.enemyUnits.Count > 0 ? LevelManager.instance.enemyUnits[0].Transform : null;
         Assert.NotNull(enemy);
         var ally = LevelManager.instance.allyUnits[0].Transform.Position;
@@ -296,7 +296,7 @@ public sealed class ScreenLayoutTests : IDisposable
         var canvases = world!.FindAll<Canvas>();
         foreach (var canvas in canvases)
             canvas.SetScreenSize(width, height);
-        if (SceneCamera.main is { } camera)
+        if (SceneCamera.Main is { } camera)
         {
             camera.PixelWidth = width;
             camera.PixelHeight = height;
@@ -310,7 +310,7 @@ public sealed class ScreenLayoutTests : IDisposable
     // The building's box and the marker above it through the gun camera, on the window with the origin top left.
     private static ScreenLayout.Rect Projected(BuildingPrefab building, int width, int height)
     {
-        var camera = SceneCamera.main!;
+        var camera = SceneCamera.Main!;
         var box = building.GetComponent<BoxCollider>()!;
         var matrix = building.Transform.WorldMatrix;
         var min = new Vector2(float.MaxValue);

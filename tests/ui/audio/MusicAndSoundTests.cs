@@ -110,8 +110,8 @@ public sealed class MusicAndSoundTests
     public void A_looping_clip_wraps_and_a_short_one_ends()
     {
         using var t = new TestWorld().WithEmptyScene();
-        var looping = new SceneObject("Loop").AddComponent<AudioSource>(source => { source.clipLength = 1f; source.loop = true; });
-        var once = new SceneObject("Once").AddComponent<AudioSource>(source => source.clipLength = 1f);
+        var looping = new SceneObject("Loop").AddComponent<AudioSource>(source => { source.ClipLength = 1f; source.Loop = true; });
+        var once = new SceneObject("Once").AddComponent<AudioSource>(source => source.ClipLength = 1f);
         looping.Play();
         once.Play();
 
@@ -131,7 +131,7 @@ public sealed class MusicAndSoundTests
     private static AudioSource AddMusic()
     {
         var sceneObject = new SceneObject("Music");
-        var source = sceneObject.AddComponent<AudioSource>(source => { source.clip = "theme"; source.loop = true; });
+        var source = sceneObject.AddComponent<AudioSource>(source => { source.Clip = "theme"; source.Loop = true; });
         sceneObject.AddComponent<MusicController>();
         return source;
     }
@@ -139,7 +139,7 @@ public sealed class MusicAndSoundTests
     private static AudioSource AddEffect()
     {
         var sceneObject = new SceneObject("Effect");
-        var source = sceneObject.AddComponent<AudioSource>(source => source.clip = "shot");
+        var source = sceneObject.AddComponent<AudioSource>(source => source.Clip = "shot");
         sceneObject.AddComponent<SoundController>();
         return source;
     }

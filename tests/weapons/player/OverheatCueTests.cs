@@ -116,10 +116,10 @@ public class OverheatCueTests
     public void Each_shot_is_pitched_by_the_heat_it_leaves_at_and_a_cooled_gun_starts_low_again()
     {
         using var range = new GunRange(gun: Gun with { fireRate = 4f, overheatTime = 2f });
-        var source = new SceneObject("Machine Gun Sound").AddComponent<AudioSource>(s => s.clip = SoundClips.MachineGun);
+        var source = new SceneObject("Machine Gun Sound").AddComponent<AudioSource>(s => s.Clip = SoundClips.MachineGun);
         range.Rig.AddComponent<WeaponSounds>(sounds => sounds.machineGunSound = source);
         var pitches = new List<float>();
-        void Record() => pitches.Add(source.pitch);
+        void Record() => pitches.Add(source.Pitch);
         ShootController.onMachineGunShoot += Record;
         try
         {

@@ -1,9 +1,8 @@
-using TopCover.Input;
 using TopCover.Platform.Animation;
 using TopCover.Platform.Core;
 using TopCover.Tests.Support;
 
-namespace TopCover.Tests.Input;
+namespace TopCover.Tests.Platform.Animation;
 
 public class AnimationExtensionsTests
 {

@@ -1,6 +1,4 @@
-using TopCover.Platform.Animation;
-
-namespace TopCover.Input;
+namespace TopCover.Platform.Animation;
 
 /// <summary>Questions about the current state of an animation controller.</summary>
 public static class AnimationExtensions

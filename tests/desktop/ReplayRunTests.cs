@@ -1,8 +1,9 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Text.Json.Nodes;
 using TopCover.Scenes.Ui;
 using TopCover.Tests.Economy.Screens;
+
+using static TopCover.Tests.Desktop.WindowWaits;
 
 namespace TopCover.Tests.Desktop;
 
@@ -152,29 +153,7 @@ public sealed class ReplayRunTests : IDisposable
         return ((int)MathF.Round(centre.X), (int)MathF.Round(Height - centre.Y));
     }
 
-    private static bool LevelLoaded(string data)
-    {
-        var file = Path.Combine(data, "analytics.jsonl");
-        if (!File.Exists(file))
-            return false;
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd().Contains("\"event\":\"level_start\"", StringComparison.Ordinal);
-    }
 
-    private static string WaitFor(Func<string?> probe, Process game, Task<string> errors, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(60))
-        {
-            if (probe() is { } found)
-                return found;
-            if (game.HasExited)
-                throw new InvalidOperationException($"The game closed ({game.ExitCode}) while the test waited for {what}: {errors.Result}");
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException($"No sign of {what} within a minute.");
-    }
 
     private static (int Code, string Output, string Errors) RunGame(params string[] args)
     {
@@ -192,6 +171,4 @@ public sealed class ReplayRunTests : IDisposable
         }
         return (process.ExitCode, output.Result, errors.Result);
     }
-
-    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

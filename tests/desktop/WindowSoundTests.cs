@@ -1,9 +1,10 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using TopCover.Scenes.Ui;
 using TopCover.Tests.Economy.Screens;
+
+using static TopCover.Tests.Desktop.WindowWaits;
 
 namespace TopCover.Tests.Desktop;
 
@@ -93,20 +94,4 @@ public sealed partial class WindowSoundTests : IDisposable
         using var reader = new StreamReader(stream);
         return Regex.Count(reader.ReadToEnd(), "\"event\":\"level_start\"");
     }
-
-    private static string WaitFor(Func<string?> probe, Process game, Task<string> errors, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(60))
-        {
-            if (probe() is { } found)
-                return found;
-            if (game.HasExited)
-                throw new InvalidOperationException($"The game closed ({game.ExitCode}) while the test waited for {what}: {errors.Result}");
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException($"No sign of {what} within a minute.");
-    }
-
-    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -239,6 +239,8 @@ public static class HudUi
         // An arrow above the brackets, pointing down at the tower.
         var arrow = Picture("Arrow", pin.Transform, Top, new Vector2(36f), new Vector2(0f, 40f), "hint_arrow_right", Alert);
         arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+        band.SceneObject.SetActive(false);
+        pin.SceneObject.SetActive(false);
         area.SceneObject.AddComponent<TowerWarningUI>(warning =>
         {
             warning.warning = band.SceneObject;

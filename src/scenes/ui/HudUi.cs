@@ -227,11 +227,12 @@ public static class HudUi
         button.AddComponent<ReleaseCueUI>(release => release.cue = cue.SceneObject);
     }
 
-    // The caption in a red band above the crosshairs, below the top corners; the pin lies over the tower itself.
+    // The caption in a red band below the crosshairs, as the tower it names usually stands high in the view; the
+    // pin lies over the tower itself.
     private static void TowerWarning(Transform parent)
     {
         var area = Stretched("Tower Warning", parent);
-        var band = Anchored("Tower Warning Caption", area.Transform, Centre, new Vector2(760f, 64f), new Vector2(0f, 170f));
+        var band = Anchored("Tower Warning Caption", area.Transform, Centre, new Vector2(700f, 60f), new Vector2(0f, -150f));
         Picture(band, "hint_panel", TowerRed);
         var caption = Caption(Stretched("Text", band.Transform, 8f), TowerWarningUI.WarningCaption, 30f, White, bold: true);
         var pin = Anchored("Tower Pin", area.Transform, Centre, new Vector2(112f), Vector2.Zero);

@@ -32,6 +32,9 @@ public class BuildingPrefab : Component, IDamageable
 
     public static event Action<BuildingPrefab>? onBuildingDestroyed;
 
+    /// <summary>The building fired at the ally given. Only the screens listen; the battle does not change with it.</summary>
+    public static event Action<BuildingPrefab, UnitPrefab>? onBuildingShoot;
+
     /// <summary>The building's type and stats; its name also tells the base door apart.</summary>
     public Building building = null!;
 
@@ -93,7 +96,7 @@ public class BuildingPrefab : Component, IDamageable
         {
             aoeDamagePrefab.Transform.Position = thisTransform.Transform.Position;
             // Side None spares nobody: the blast hurts soldiers of both sides and other buildings.
-            aoeDamagePrefab.Initialize(buildingStats.destroyedDamage, buildingStats.destroyedDamageArea, null, UnitPrefab.AllyOrEnemy.None);
+            aoeDamagePrefab.Initialize(buildingStats.destroyedDamage, buildingStats.destroyedDamageArea, null, UnitPrefab.AllyOrEnemy.None, thisTransform);
         }
         if (targetUI != null)
             targetUI.Disable();
@@ -193,9 +196,10 @@ public class BuildingPrefab : Component, IDamageable
         var v = muzzle - closestUnit!.ThisTransform.Transform.Position;
         v = v.Length() > 1e-5f ? Vector3.Normalize(v) : Vector3.Zero;
         ammoTransform.Forward = -v;
-        ammo.Initialize(buildingStats.fireDamage, buildingStats.fireDamageArea, thisTransform.Transform.Forward, UnitPrefab.AllyOrEnemy.Enemy);
+        ammo.Initialize(buildingStats.fireDamage, buildingStats.fireDamageArea, thisTransform.Transform.Forward, UnitPrefab.AllyOrEnemy.Enemy, thisTransform);
         // 1 / 0 is infinite: a building with a fire rate of 0 fires once and never again.
         fireRate = 1f / buildingStats.fireRate;
+        onBuildingShoot?.Invoke(this, closestUnit);
     }
 
     private void SetAnimation(AnimState animState)

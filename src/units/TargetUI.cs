@@ -4,7 +4,10 @@ using TopCover.Platform.Ui;
 
 namespace TopCover.Units;
 
-/// <summary>The first level's marker over a target; it removes itself on every other level.</summary>
+/// <summary>
+/// The marker over a target: over every target on the first level, and over the gun towers on every other one,
+/// since a tower is what wipes out a new player's squad. Elsewhere it removes itself.
+/// </summary>
 public class TargetUI : Component
 {
     public CanvasGroup canvasGroup = null!;
@@ -15,8 +18,14 @@ public class TargetUI : Component
     protected override void OnStart()
     {
         var levels = GameLevelsController.Instance;
-        canvasGroup.Alpha = levels != null && levels.IsTutorial ? 1f : 0f;
+        canvasGroup.Alpha = (levels != null && levels.IsTutorial) || MarksTower() ? 1f : 0f;
         if (canvasGroup.Alpha == 0f)
             Disable();
+    }
+
+    private bool MarksTower()
+    {
+        var owner = Transform.Parent?.SceneObject.GetComponent<BuildingPrefab>();
+        return owner != null && owner.building != null && owner.building.buildingStats.fireDamage > 0;
     }
 }

@@ -477,7 +477,7 @@ public class UnitPrefab : Component, IDamageable
         var aim = muzzle - WhereToShoot();
         aim = aim.Length() > MinAimLength ? Vector3.Normalize(aim) : Vector3.Zero;
         ammo.Transform.Forward = -aim;
-        ammo.Initialize(unitStats.damage, unitStats.damageArea, thisTransform.Transform.Forward, allyOrEnemy);
+        ammo.Initialize(unitStats.damage, unitStats.damageArea, thisTransform.Transform.Forward, allyOrEnemy, thisTransform);
         fireRate = 1f / unitStats.fireRate;
     }
 

@@ -34,14 +34,20 @@ public class AOEdamagePrefab : Component
     private UnitPrefab.AllyOrEnemy allyOrEnemy;
     private int damage;
     private float damageArea;
+    private SceneObject? shooter;
 
     /// <summary>Sets the volume off where it stands; the caller has placed it.</summary>
     /// <param name="damage">Damage at the centre.</param>
     /// <param name="damageArea">Radius of the area.</param>
     /// <param name="hitOn">The collider a projectile touched, which takes the full damage; none for a building's blast.</param>
     /// <param name="allyOrEnemy">The shooter's side, spared by the blast; <see cref="UnitPrefab.AllyOrEnemy.None"/> spares nobody.</param>
-    public void Initialize(int damage, float damageArea, Collider? hitOn, UnitPrefab.AllyOrEnemy allyOrEnemy)
+    public void Initialize(int damage, float damageArea, Collider? hitOn, UnitPrefab.AllyOrEnemy allyOrEnemy) =>
+        Initialize(damage, damageArea, hitOn, allyOrEnemy, null);
+
+    /// <summary>Sets the volume off for <paramref name="shooter"/>, which is told as the killer of what it brings down.</summary>
+    public void Initialize(int damage, float damageArea, Collider? hitOn, UnitPrefab.AllyOrEnemy allyOrEnemy, SceneObject? shooter)
     {
+        this.shooter = shooter;
         this.hitOn = hitOn;
         this.allyOrEnemy = allyOrEnemy;
         this.damage = damage;
@@ -72,14 +78,14 @@ public class AOEdamagePrefab : Component
             return;
         if (other == hitOn)
         {
-            PlayerHits.Damage(damageable, target, damage, playerAmmo);
+            PlayerHits.Damage(damageable, target, damage, playerAmmo, shooter);
             return;
         }
         var centre = Transform.Position;
         var at = target.Transform.Position;
         var dx = at.X - centre.X;
         var dz = at.Z - centre.Z;
-        PlayerHits.Damage(damageable, target, FallOffDamage(damage, damageArea, minimalDamageReduction, MathF.Sqrt(dx * dx + dz * dz)), playerAmmo);
+        PlayerHits.Damage(damageable, target, FallOffDamage(damage, damageArea, minimalDamageReduction, MathF.Sqrt(dx * dx + dz * dz)), playerAmmo, shooter);
     }
 
     /// <summary>Switches the volume off; runs half a second after each use.</summary>

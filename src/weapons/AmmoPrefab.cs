@@ -47,13 +47,19 @@ public class AmmoPrefab : Component
     private bool destroyed;
     private UnitPrefab.AllyOrEnemy allyOrEnemy;
     private Vector3 initHitVFXSize;
+    private SceneObject? shooter;
 
     /// <summary>The shooter's facing given at launch; the flight itself follows the projectile's forward axis.</summary>
     public Vector3 Direction => direction;
 
     /// <summary>Starts a flight. The caller has placed the projectile at the muzzle and pointed it at the target.</summary>
-    public void Initialize(int damage, float damageArea, Vector3 direction, UnitPrefab.AllyOrEnemy allyOrEnemy)
+    public void Initialize(int damage, float damageArea, Vector3 direction, UnitPrefab.AllyOrEnemy allyOrEnemy) =>
+        Initialize(damage, damageArea, direction, allyOrEnemy, null);
+
+    /// <summary>Starts a flight fired by <paramref name="shooter"/>, which is told as the killer of what it brings down.</summary>
+    public void Initialize(int damage, float damageArea, Vector3 direction, UnitPrefab.AllyOrEnemy allyOrEnemy, SceneObject? shooter)
     {
+        this.shooter = shooter;
         ammoObj.SetActive(true);
         ammoCollider.Enabled = true;
         destroyed = false;
@@ -98,14 +104,14 @@ public class AmmoPrefab : Component
         if (damageArea > 0f)
         {
             aoeDamagePrefab.Transform.Position = position;
-            aoeDamagePrefab.Initialize(damage, damageArea, other, allyOrEnemy);
+            aoeDamagePrefab.Initialize(damage, damageArea, other, allyOrEnemy, shooter);
         }
         else
         {
             // Ground and props have nothing to damage; the flight ends there all the same.
             var damageable = target.GetComponent<IDamageable>();
             if (damageable != null)
-                PlayerHits.Damage(damageable, target, damage, playerAmmo);
+                PlayerHits.Damage(damageable, target, damage, playerAmmo, shooter);
         }
 
         hitVFX.SetActive(true);

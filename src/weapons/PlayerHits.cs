@@ -17,14 +17,22 @@ public static class PlayerHits
     /// <summary>A blast of the player's went off at the point given, with the radius given.</summary>
     public static event Action<Vector3, float>? onPlayerBlast;
 
-    /// <summary>Deals <paramref name="amount"/> to <paramref name="damageable"/> on <paramref name="target"/>, telling the listeners when the player dealt it.</summary>
-    internal static void Damage(IDamageable damageable, SceneObject target, int amount, bool byPlayer)
+    /// <summary>
+    /// Deals <paramref name="amount"/> to <paramref name="damageable"/> on <paramref name="target"/>, telling the listeners
+    /// when the player dealt it, and telling <see cref="KillingBlows"/> when a known <paramref name="shooter"/> brought it down.
+    /// </summary>
+    internal static void Damage(IDamageable damageable, SceneObject target, int amount, bool byPlayer, SceneObject? shooter = null)
     {
         // A soldier already down or a wreck takes no more damage, so it makes no hit either.
-        var standing = byPlayer && IsStanding(target);
+        var standing = (byPlayer || shooter is not null) && IsStanding(target);
         damageable.TakeDamage(amount);
-        if (standing)
-            onPlayerHit?.Invoke(target, !IsStanding(target));
+        if (!standing)
+            return;
+        var down = !IsStanding(target);
+        if (byPlayer)
+            onPlayerHit?.Invoke(target, down);
+        if (down && shooter is not null)
+            KillingBlows.Raise(target, shooter);
     }
 
     internal static void Blast(Vector3 at, float radius) => onPlayerBlast?.Invoke(at, radius);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TopCover.Input;
 using TopCover.Platform.Core;
 using TopCover.Platform.Ui;
 using TopCover.Ui;
@@ -28,6 +29,7 @@ public static class HudUi
 
     private static readonly Vector4 Rim = new(0.85f, 0.88f, 0.82f, 0.7f);
     private static readonly Vector4 Track = new(0.05f, 0.06f, 0.05f, 0.85f);
+    private static readonly Vector4 TowerRed = new(0.62f, 0.08f, 0.06f, 0.88f);
 
     /// <summary>Builds the HUD, hidden, under <paramref name="canvas"/>; its buttons call <paramref name="screens"/>.</summary>
     public static GameplayScreen Build(Canvas canvas, UIController screens, UiWords? words = null)
@@ -43,8 +45,8 @@ public static class HudUi
         var settings = Button("Settings Button", parent, TopRight, new Vector2(136f, 48f), new Vector2(-16f, -16f), "button_small", Olive, "SETTINGS", screens.ShowSettingsUI, 20f);
         if (words.ShowKeys)
         {
-            KeyCap(restart.Transform, "R", Bottom, new Vector2(0f, -26f));
-            KeyCap(settings.Transform, "ESC", Bottom, new Vector2(0f, -26f));
+            KeyCap(restart.Transform, KeyAction.Restart, Bottom, new Vector2(0f, -26f));
+            KeyCap(settings.Transform, KeyAction.Settings, Bottom, new Vector2(0f, -26f));
         }
         Weapons(hud, parent, words);
         Zoom(hud, parent, words);
@@ -52,6 +54,7 @@ public static class HudUi
         Aims(hud, parent);
         HitMarkers(parent);
         KillCounter(parent);
+        TowerWarning(parent);
         EnemyAlert(canvas, parent);
         return hud;
     }
@@ -80,7 +83,7 @@ public static class HudUi
         hud.weaponsContainer = weapons.SceneObject;
 
         var machineGun = HoldButton("Machine Gun Button", weapons.Transform, BottomRight, MachineGunSize, Vector2.Zero, "button_round", Olive);
-        hud.machineGun = GunButton(machineGun.SceneObject, "icon_machine_gun", "MACHINE GUN", words, "SPACE");
+        hud.machineGun = GunButton(machineGun.SceneObject, "icon_machine_gun", "MACHINE GUN", words, KeyAction.MachineGun);
         machineGun.onPointerDown.Add(hud.MachineGunPress);
         machineGun.onPointerUp.Add(hud.MachineGunRelease);
         machineGun.onPointerExit.Add(hud.MachineGunExit);
@@ -88,13 +91,13 @@ public static class HudUi
         ReleaseCue(machineGun.SceneObject);
 
         var missile = HoldButton("Missile Button", weapons.Transform, BottomRight, MissileSize, new Vector2(-196f, 0f), "button_round", Olive);
-        hud.missile = GunButton(missile.SceneObject, "icon_missile", "MISSILE", words, "E");
+        hud.missile = GunButton(missile.SceneObject, "icon_missile", "MISSILE", words, KeyAction.Missile);
         missile.onPointerDown.Add(hud.MissilePress);
         missile.Clicked.Add(hud.MissileClick);
     }
 
     // Gauge, icon, caption, lock, selection and tap hint of one weapon button, in drawing order.
-    private static GunButtonPrefab GunButton(SceneObject button, string icon, string words, UiWords hints, string key)
+    private static GunButtonPrefab GunButton(SceneObject button, string icon, string words, UiWords hints, KeyAction key)
     {
         var parent = button.Transform;
         var size = button.GetComponent<RectTransform>()!.SizeDelta;
@@ -130,8 +133,8 @@ public static class HudUi
         hud.zoom2Selected = SelectionRing(x2.SceneObject);
         if (words.ShowKeys)
         {
-            KeyCap(x1.Transform, "1", TopLeft, Vector2.Zero);
-            KeyCap(x2.Transform, "2", TopLeft, Vector2.Zero);
+            KeyCap(x1.Transform, KeyAction.ZoomX1, TopLeft, Vector2.Zero);
+            KeyCap(x2.Transform, KeyAction.ZoomX2, TopLeft, Vector2.Zero);
         }
 
         var hint = Anchored("Zoom Hint", parent, Right, new Vector2(240f, 56f), new Vector2(-150f, 0f));
@@ -159,8 +162,8 @@ public static class HudUi
         var toggle = rect.SceneObject.AddComponent<Toggle>();
         toggle.ValueChanged += hud.IRtoggle;
         if (words.ShowKeys)
-            KeyCap(rect.Transform, "I", TopLeft, Vector2.Zero);
-        PaletteButton(infrared.Transform);
+            KeyCap(rect.Transform, KeyAction.Infrared, TopLeft, Vector2.Zero);
+        PaletteButton(infrared.Transform, words);
 
         // Outside the group: the hint shows on its levels whatever the ground.
         var hint = Anchored("Infrared Hint", parent, Right, new Vector2(260f, 56f), new Vector2(-238f, 150f));
@@ -169,13 +172,15 @@ public static class HudUi
         hud.irOnboarding = hint.SceneObject;
     }
 
-    private static void PaletteButton(Transform parent)
+    private static void PaletteButton(Transform parent, UiWords words)
     {
         var rect = Anchored("Palette Button", parent, Left, new Vector2(76f), new Vector2(4f, 0f), blocksPointer: true);
         Picture(rect, "button_round", Olive);
         var label = Caption(Stretched("Label", rect.Transform), InfraredPaletteButton.WhiteHotCaption, 18f, White, bold: true);
         var palette = rect.SceneObject.AddComponent<InfraredPaletteButton>(p => p.label = label);
         rect.SceneObject.AddComponent<Button>().Clicked.Add(palette.Flip);
+        if (words.ShowKeys)
+            KeyCap(rect.Transform, KeyAction.InfraredPalette, TopLeft, Vector2.Zero);
     }
 
     private static void Aims(GameplayScreen hud, Transform parent)
@@ -220,6 +225,29 @@ public static class HudUi
         Picture(words, "button_small", Alert);
         Caption(Stretched("Release Text", words.Transform), "RELEASE", 22f, White, bold: true);
         button.AddComponent<ReleaseCueUI>(release => release.cue = cue.SceneObject);
+    }
+
+    // The caption in a red band below the crosshairs, as the tower it names usually stands high in the view; the
+    // pin lies over the tower itself.
+    private static void TowerWarning(Transform parent)
+    {
+        var area = Stretched("Tower Warning", parent);
+        var band = Anchored("Tower Warning Caption", area.Transform, Centre, new Vector2(700f, 60f), new Vector2(0f, -150f));
+        Picture(band, "hint_panel", TowerRed);
+        var caption = Caption(Stretched("Text", band.Transform, 8f), TowerWarningUI.WarningCaption, 30f, White, bold: true);
+        var pin = Anchored("Tower Pin", area.Transform, Centre, new Vector2(112f), Vector2.Zero);
+        Picture(Stretched("Brackets", pin.Transform), "crosshair_missile", Alert);
+        // An arrow above the brackets, pointing down at the tower.
+        var arrow = Picture("Arrow", pin.Transform, Top, new Vector2(36f), new Vector2(0f, 40f), "hint_arrow_right", Alert);
+        arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+        band.SceneObject.SetActive(false);
+        pin.SceneObject.SetActive(false);
+        area.SceneObject.AddComponent<TowerWarningUI>(warning =>
+        {
+            warning.warning = band.SceneObject;
+            warning.caption = caption;
+            warning.pin = pin.SceneObject;
+        });
     }
 
     private static void EnemyAlert(Canvas canvas, Transform parent)

@@ -37,7 +37,9 @@ public static class ResultScreensUi
         var number = Caption("Level", screen, Centre, new Vector2(600f, 44f), new Vector2(0f, 214f), "LEVEL", 32f, Muted, bold: true);
         LevelName(parent, screen, 176f).numberCaptions.Add(number);
         Caption("Title", screen, Centre, new Vector2(900f, 72f), new Vector2(0f, 112f), "MISSION FAILED", 60f, Alert, bold: true);
-        Caption("Subtitle", screen, Centre, new Vector2(900f, 36f), new Vector2(0f, 36f), "YOUR SQUAD WAS WIPED OUT", 26f, Muted);
+        var cause = Caption("Subtitle", screen, Centre, new Vector2(1160f, 36f), new Vector2(0f, 36f), DefeatCauseUI.UnknownCaption, 26f, White, bold: true);
+        // On the canvas, which stays active: the screen is hidden through the battle whose losses it counts.
+        parent.SceneObject.AddComponent<DefeatCauseUI>(c => c.caption = cause);
         Button("Retry Button", screen, Centre, new Vector2(320f, 84f), new Vector2(0f, -150f), "button_large", Olive, "TRY AGAIN", screens.LoseLevelRepeat, 34f);
         return root.SceneObject;
     }

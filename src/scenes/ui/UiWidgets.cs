@@ -2,6 +2,7 @@ using System.Numerics;
 using TopCover.Input;
 using TopCover.Platform.Core;
 using TopCover.Platform.Ui;
+using TopCover.Ui;
 
 namespace TopCover.Scenes.Ui;
 
@@ -156,13 +157,22 @@ public static class UiWidgets
         return button;
     }
 
-    /// <summary>The key that presses a button, on a small plate at <paramref name="anchor"/> of it, <paramref name="offset"/> away.</summary>
-    public static RectTransform KeyCap(Transform button, string key, Vector2 anchor, Vector2 offset)
+    /// <summary>
+    /// The key that presses a button, on a small plate at <paramref name="anchor"/> of it, <paramref name="offset"/>
+    /// away; it names the key bound to <paramref name="action"/> and follows a rebinding.
+    /// </summary>
+    public static RectTransform KeyCap(Transform button, KeyAction action, Vector2 anchor, Vector2 offset)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        var cap = Anchored("Key " + key, button, anchor, new Vector2(MathF.Max(24f, 12f + (key.Length * 11f)), 22f), offset);
+        var key = KeyCapUI.DefaultName(action);
+        var cap = Anchored("Key " + key, button, anchor, KeyCapUI.PlateSize(key), offset);
         Picture(cap, "key_cap", Backdrop);
-        Caption(Stretched("Key", cap.Transform), key, 14f, White, bold: true);
+        var label = Caption(Stretched("Key", cap.Transform), key, 14f, White, bold: true);
+        cap.SceneObject.AddComponent<KeyCapUI>(c =>
+        {
+            c.action = action;
+            c.label = label;
+            c.plate = cap;
+        });
         return cap;
     }
 

@@ -27,7 +27,7 @@ internal sealed class HudFixture : IDisposable
 
     private readonly List<string> raised = [];
 
-    public HudFixture(int realLevel = 2, LevelManager.TerrainType terrain = LevelManager.TerrainType.Desert, ShootController.ControlType controlType = ShootController.ControlType.Classic)
+    public HudFixture(int realLevel = 2, LevelManager.TerrainType terrain = LevelManager.TerrainType.Desert, ShootController.ControlType controlType = ShootController.ControlType.Classic, UiWords? words = null)
     {
         Test = new TestWorld().WithEmptyScene();
         var world = Test.World;
@@ -66,7 +66,7 @@ internal sealed class HudFixture : IDisposable
         var root = new SceneObject("UI");
         Canvas = root.AddComponent<Canvas>(c => c.ReferenceResolution = new Vector2(1280f, 720f));
         Screens = root.AddComponent<UIController>();
-        Hud = HudUi.Build(Canvas, Screens);
+        Hud = HudUi.Build(Canvas, Screens, words);
         Screens.gameplayScreen = Hud;
 
         GameplayScreen.onMachineGunPress += OnMachineGunPress;

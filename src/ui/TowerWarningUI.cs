@@ -1,0 +1,118 @@
+using System.Globalization;
+using System.Numerics;
+using TopCover.Flow;
+using TopCover.Platform.Core;
+using TopCover.Platform.Rendering;
+using TopCover.Platform.Ui;
+using TopCover.Units;
+
+namespace TopCover.Ui;
+
+/// <summary>
+/// The warning a new player needs when a tower first opens fire on the squad: a caption that names it and says to
+/// fire the missile at it, and a marker pinned over the tower while it is on screen, for a few seconds, once per
+/// battle. It takes no touch. The tutorial guides the player to its tower step by step, so it gets no warning.
+/// </summary>
+public class TowerWarningUI : Component
+{
+    public const string WarningCaption = "{0}! FIRE THE MISSILE AT IT";
+
+    /// <summary>Seconds of game time the warning stays up.</summary>
+    public const float ShowSeconds = 4f;
+
+    /// <summary>The caption's group; shown while the warning is up.</summary>
+    public SceneObject? warning;
+
+    public Text? caption;
+
+    /// <summary>The marker pinned over the tower; its position is set in screen pixels.</summary>
+    public SceneObject? pin;
+
+    /// <summary>The camera whose screen the pin follows; the main camera when unset.</summary>
+    public Camera? mainCam;
+
+    private BuildingPrefab? tower;
+    private float remaining;
+    private bool warned;
+
+    /// <summary>The warning has been given in this battle.</summary>
+    public bool Warned => warned;
+
+    /// <summary>The warning is up.</summary>
+    public bool Showing => remaining > 0f;
+
+    /// <summary>The tower the warning is about, while it is up.</summary>
+    public BuildingPrefab? Tower => Showing ? tower : null;
+
+    protected override void OnStart() => Hide();
+
+    protected override void OnEnabled()
+    {
+        BuildingPrefab.onBuildingShoot += OnBuildingShoot;
+        LevelManager.onGameplayVictory += Hide;
+        LevelManager.onGameplayDefeat += Hide;
+    }
+
+    protected override void OnDisabled()
+    {
+        BuildingPrefab.onBuildingShoot -= OnBuildingShoot;
+        LevelManager.onGameplayVictory -= Hide;
+        LevelManager.onGameplayDefeat -= Hide;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (remaining <= 0f)
+            return;
+        remaining -= Time.DeltaTime;
+        if (remaining <= 0f || tower == null || tower.IsDestroyed)
+        {
+            Hide();
+            return;
+        }
+        Pin();
+    }
+
+    private void OnBuildingShoot(BuildingPrefab building, UnitPrefab target)
+    {
+        if (warned)
+            return;
+        var levels = GameLevelsController.Instance;
+        if (levels != null && levels.IsTutorial)
+            return;
+        warned = true;
+        tower = building;
+        remaining = ShowSeconds;
+        if (caption != null)
+            caption.Value = string.Format(CultureInfo.InvariantCulture, WarningCaption, building.building.Name.ToUpperInvariant());
+        if (warning != null)
+            warning.SetActive(true);
+        Pin();
+    }
+
+    private void Pin()
+    {
+        if (pin == null)
+            return;
+        var cam = mainCam != null ? mainCam : Camera.Main;
+        var shown = false;
+        if (cam != null && tower != null)
+        {
+            var screen = cam.WorldToScreenPoint(tower.shootPoint.Transform.Position);
+            // A point behind the camera projects onto the screen too; it is not in sight.
+            shown = screen.Z > 0f && screen.X >= 0f && screen.X <= cam.PixelWidth && screen.Y >= 0f && screen.Y <= cam.PixelHeight;
+            if (shown)
+                pin.Transform.Position = new Vector3(screen.X, screen.Y, 0f);
+        }
+        pin.SetActive(shown);
+    }
+
+    private void Hide()
+    {
+        remaining = 0f;
+        if (warning != null)
+            warning.SetActive(false);
+        if (pin != null)
+            pin.SetActive(false);
+    }
+}

@@ -18,6 +18,9 @@ namespace TopCover.Desktop.Ui;
 /// </summary>
 public sealed class UiPainter : IDisposable
 {
+    private const float RimStrength = 0.8f;
+    private static readonly Vector2 RimOffset = new(0f, 0.5f);
+
     private readonly UiFonts fonts = new();
     private readonly AdPanel adPanel = new();
     private readonly List<Canvas> canvases = [];
@@ -38,12 +41,14 @@ public sealed class UiPainter : IDisposable
     {
         height = windowHeight;
         Refresh(world);
+        fonts.BeginShapes();
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (!canvas.IsDestroyed && canvas.SceneObject.ActiveInHierarchy && canvas.Enabled)
                 DrawTree(canvas.Transform, 1f);
         }
+        fonts.EndShapes();
     }
 
     /// <summary>The stand-in network's ad, over everything else.</summary>
@@ -156,14 +161,20 @@ public sealed class UiPainter : IDisposable
         var lines = Lines(text, font, pixels, spacing, box.Width);
         var y = TextWrap.FirstLineTop(box.Y, box.Height, pixels, lines.Count);
         var color = ToColor(text.Color, alpha);
-        var shadow = new Color(0, 0, 0, (int)(color.A * 0.45f));
+        // Light captions get a dark rim so they read on snow, on a pale sky and on black hot's white field; a dark
+        // caption sits on a light plate and needs none.
+        var rimmed = text.Color.X * 0.3f + text.Color.Y * 0.59f + text.Color.Z * 0.11f > 0.45f;
+        var rimFont = fonts.PickRim(pixels, text.Bold);
+        var rim = new Color(0, 0, 0, (int)(color.A * RimStrength));
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
             var x = TextWrap.LineLeft(text.Alignment, box.X, box.Width, line.Size.X);
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (pixels >= 18f)
-                line.Draw(font, at + new Vector2(1f, 1.5f), pixels, spacing, shadow);
+            if (rimmed && fonts.HasRims)
+                line.Draw(rimFont, at + RimOffset, pixels, spacing, rim);
+            else if (rimmed && pixels >= 18f)
+                line.Draw(font, at + new Vector2(1f, 1.5f), pixels, spacing, rim);
             line.Draw(font, at, pixels, spacing, color);
             y += pixels * TextWrap.LineSpacing;
         }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TopCover.Desktop.Ui;
 
 /// <summary>
@@ -56,6 +58,8 @@ public static class FontAtlas
     /// over the last texel of distance, so the rim is round and soft. <paramref name="coverage"/> and
     /// <paramref name="rim"/> are <paramref name="width"/> × <paramref name="height"/> texels, row by row.
     /// </summary>
+    // PERF: run once at start-up over a million texels, before tiered compilation would have optimised it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Rim(ReadOnlySpan<byte> coverage, int width, int height, float radius, Span<byte> rim)
     {
         if (coverage.Length < width * height || rim.Length < width * height)
@@ -63,7 +67,7 @@ public static class FontAtlas
         var reach = (int)MathF.Ceiling(radius + 0.5f);
         Span<int> dx = stackalloc int[(2 * reach + 1) * (2 * reach + 1)];
         Span<int> dy = stackalloc int[dx.Length];
-        Span<float> weight = stackalloc float[dx.Length];
+        Span<int> weight = stackalloc int[dx.Length];
         var taps = 0;
         for (var oy = -reach; oy <= reach; oy++)
         {
@@ -74,25 +78,38 @@ public static class FontAtlas
                     continue;
                 dx[taps] = ox;
                 dy[taps] = oy;
-                weight[taps] = w;
+                weight[taps] = (int)MathF.Round(w * 256f);
                 taps++;
             }
         }
+        // Spread from the inked texels only: the same maximum as gathering at every texel, for a fraction of the
+        // work. A full texel whose four neighbours are full is skipped: the nearest full texel to any point it
+        // reaches lies on the edge and gives at least as much.
+        rim[..(width * height)].Clear();
         for (var y = 0; y < height; y++)
         {
             for (var x = 0; x < width; x++)
             {
-                var best = 0f;
+                var at = y * width + x;
+                int ink = coverage[at];
+                if (ink == 0)
+                    continue;
+                if (ink == 255 && x > 0 && y > 0 && x < width - 1 && y < height - 1
+                    && coverage[at - 1] == 255 && coverage[at + 1] == 255 && coverage[at - width] == 255 && coverage[at + width] == 255)
+                {
+                    rim[at] = 255;
+                    continue;
+                }
                 for (var t = 0; t < taps; t++)
                 {
-                    int sx = x + dx[t], sy = y + dy[t];
-                    if ((uint)sx >= (uint)width || (uint)sy >= (uint)height)
+                    int tx = x + dx[t], ty = y + dy[t];
+                    if ((uint)tx >= (uint)width || (uint)ty >= (uint)height)
                         continue;
-                    var value = coverage[sy * width + sx] * weight[t];
-                    if (value > best)
-                        best = value;
+                    var value = (byte)((ink * weight[t] + 128) >> 8);
+                    ref var texel = ref rim[ty * width + tx];
+                    if (value > texel)
+                        texel = value;
                 }
-                rim[y * width + x] = (byte)MathF.Round(best);
             }
         }
     }

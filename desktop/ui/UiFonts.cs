@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace TopCover.Desktop.Ui;
@@ -132,38 +134,18 @@ public sealed unsafe class UiFonts : IDisposable
         var places = FontAtlas.Pack(cells, AtlasWidth, out var height);
         // Grey and alpha per texel: grey always white, so the tint alone colours glyphs, rims and shapes.
         var texels = new byte[AtlasWidth * height * 2];
-        for (var i = 0; i < texels.Length; i += 2)
-            texels[i] = 255;
-        var next = 0;
+        MemoryMarshal.Cast<byte, ushort>(texels.AsSpan()).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
         var recs = new Rectangle*[fonts.Count * 2];
+        var firstCell = new int[fonts.Count + 1];
         for (var f = 0; f < fonts.Count; f++)
         {
-            var font = fonts[f];
-            recs[2 * f] = (Rectangle*)Raylib.MemAlloc((uint)(font.GlyphCount * sizeof(Rectangle)));
-            recs[2 * f + 1] = (Rectangle*)Raylib.MemAlloc((uint)(font.GlyphCount * sizeof(Rectangle)));
-            var radius = FontAtlas.RimRadius(font.BaseSize);
-            for (var g = 0; g < font.GlyphCount; g++)
-            {
-                var image = font.Glyphs[g].Image;
-                var (cellWidth, cellHeight) = cells[next];
-                var coverage = new byte[cellWidth * cellHeight];
-                if (image.Data != null)
-                {
-                    if (image.Format != PixelFormat.UncompressedGrayscale)
-                        throw new InvalidDataException($"Raylib rasterised the HUD font in {image.Format}, not in grey levels.");
-                    var source = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
-                    for (var y = 0; y < image.Height; y++)
-                        source.Slice(y * image.Width, image.Width).CopyTo(coverage.AsSpan((y + FontAtlas.Padding) * cellWidth + FontAtlas.Padding));
-                }
-                var rim = new byte[coverage.Length];
-                FontAtlas.Rim(coverage, cellWidth, cellHeight, radius, rim);
-                Put(texels, places[next], cellWidth, cellHeight, coverage);
-                Put(texels, places[next + 1], cellWidth, cellHeight, rim);
-                recs[2 * f][g] = Inner(places[next], image);
-                recs[2 * f + 1][g] = Inner(places[next + 1], image);
-                next += 2;
-            }
+            recs[2 * f] = (Rectangle*)Raylib.MemAlloc((uint)(fonts[f].GlyphCount * sizeof(Rectangle)));
+            recs[2 * f + 1] = (Rectangle*)Raylib.MemAlloc((uint)(fonts[f].GlyphCount * sizeof(Rectangle)));
+            firstCell[f + 1] = firstCell[f] + 2 * fonts[f].GlyphCount;
         }
+        // PERF: the rims are most of the start-up's font work; the fonts fill separate cells, so they run side by side.
+        Parallel.For(0, fonts.Count, f => FillCells(fonts[f], cells, places, firstCell[f], texels, recs[2 * f], recs[2 * f + 1]));
+        var next = firstCell[^1];
         var block = places[next];
         Put(texels, block, 4, 4, [255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255]);
         // The middle of the block: bilinear filtering at its edges still reads white.
@@ -183,9 +165,37 @@ public sealed unsafe class UiFonts : IDisposable
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void FillCells(Font font, List<(int Width, int Height)> cells, (int X, int Y)[] places, int next, byte[] texels, Rectangle* glyphRecs, Rectangle* rimRecs)
+    {
+        var radius = FontAtlas.RimRadius(font.BaseSize);
+        for (var g = 0; g < font.GlyphCount; g++)
+        {
+            var image = font.Glyphs[g].Image;
+            var (cellWidth, cellHeight) = cells[next];
+            var coverage = new byte[cellWidth * cellHeight];
+            if (image.Data != null)
+            {
+                if (image.Format != PixelFormat.UncompressedGrayscale)
+                    throw new InvalidDataException($"Raylib rasterised the HUD font in {image.Format}, not in grey levels.");
+                var source = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
+                for (var y = 0; y < image.Height; y++)
+                    source.Slice(y * image.Width, image.Width).CopyTo(coverage.AsSpan((y + FontAtlas.Padding) * cellWidth + FontAtlas.Padding));
+            }
+            var rim = new byte[coverage.Length];
+            FontAtlas.Rim(coverage, cellWidth, cellHeight, radius, rim);
+            Put(texels, places[next], cellWidth, cellHeight, coverage);
+            Put(texels, places[next + 1], cellWidth, cellHeight, rim);
+            glyphRecs[g] = Inner(places[next], image);
+            rimRecs[g] = Inner(places[next + 1], image);
+            next += 2;
+        }
+    }
+
     private static Rectangle Inner((int X, int Y) cell, Image image) =>
         new(cell.X + FontAtlas.Padding, cell.Y + FontAtlas.Padding, image.Width, image.Height);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Put(byte[] texels, (int X, int Y) at, int width, int height, ReadOnlySpan<byte> alpha)
     {
         for (var y = 0; y < height; y++)

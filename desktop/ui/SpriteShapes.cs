@@ -84,16 +84,22 @@ public static class SpriteShapes
                 break;
             case "icon_soldier":
             case "icon_enemy":
-                Figure(centre, radius, color);
+                if (IsLight(color))
+                    Figure(centre, radius, Outline(color), IconRim);
+                Figure(centre, radius, color, 0f);
                 break;
             case "icon_squad":
-                Figure(centre + new Vector2(-radius * 0.55f, radius * 0.1f), radius * 0.7f, Darker(color, 0.8f));
-                Figure(centre + new Vector2(radius * 0.55f, radius * 0.1f), radius * 0.7f, Darker(color, 0.8f));
-                Figure(centre, radius * 0.85f, color);
+                // The rims all go first, so the three figures keep touching as they do without them.
+                for (var pass = IsLight(color) ? 0 : 1; pass < 2; pass++)
+                {
+                    var rim = pass == 0 ? IconRim : 0f;
+                    Figure(centre + new Vector2(-radius * 0.55f, radius * 0.1f), radius * 0.7f, pass == 0 ? Outline(color) : Darker(color, 0.8f), rim);
+                    Figure(centre + new Vector2(radius * 0.55f, radius * 0.1f), radius * 0.7f, pass == 0 ? Outline(color) : Darker(color, 0.8f), rim);
+                    Figure(centre, radius * 0.85f, pass == 0 ? Outline(color) : color, rim);
+                }
                 break;
             case "icon_flag":
-                Raylib.DrawRectangleRec(new Rectangle(centre.X - radius * 0.6f, centre.Y - radius, radius * 0.15f, radius * 2f), color);
-                Triangle(new Vector2(centre.X - radius * 0.45f, centre.Y - radius), new Vector2(centre.X - radius * 0.45f, centre.Y), new Vector2(centre.X + radius * 0.8f, centre.Y - radius * 0.5f), color);
+                Flag(centre, radius, color);
                 break;
             case "icon_lock":
                 Ring(centre - new Vector2(0f, radius * 0.2f), radius * 0.32f, radius * 0.48f, 180f, 360f, 24, color);
@@ -134,9 +140,9 @@ public static class SpriteShapes
                 Missile(centre, radius, color);
                 break;
             case "icon_troops":
-                Figure(centre + new Vector2(-radius * 0.6f, radius * 0.1f), radius * 0.75f, Darker(color, 0.8f));
-                Figure(centre + new Vector2(radius * 0.6f, radius * 0.1f), radius * 0.75f, Darker(color, 0.8f));
-                Figure(centre, radius * 0.9f, color);
+                Figure(centre + new Vector2(-radius * 0.6f, radius * 0.1f), radius * 0.75f, Darker(color, 0.8f), 0f);
+                Figure(centre + new Vector2(radius * 0.6f, radius * 0.1f), radius * 0.75f, Darker(color, 0.8f), 0f);
+                Figure(centre, radius * 0.9f, color, 0f);
                 break;
             case "terrain_forest":
                 Terrain(box, new Color(58, 112, 52, 255), new Color(30, 70, 34, 255), color);
@@ -254,6 +260,11 @@ public static class SpriteShapes
         }
     }
 
+    // The HUD's white icons stand on the sky and the ground like its captions, so they get the same kind of dark rim.
+    private const float IconRim = 1.5f;
+
+    private static bool IsLight(Color color) => color.R * 0.3f + color.G * 0.59f + color.B * 0.11f > 115f;
+
     private static Color Outline(Color color) => new(0, 0, 0, (int)(color.A * 0.75f));
 
     // widen thickens each stroke and lengthens it at both ends, for the outline drawn under the brackets.
@@ -317,10 +328,29 @@ public static class SpriteShapes
         RoundedBox(new Rectangle(centre.X - radius * 0.5f, centre.Y - radius * 0.1f, radius, radius), 0.4f, 8, color);
     }
 
-    private static void Figure(Vector2 centre, float radius, Color color)
+    // grow widens the figure all round, for the rim drawn under a light icon.
+    private static void Figure(Vector2 centre, float radius, Color color, float grow)
     {
-        Disc(centre - new Vector2(0f, radius * 0.45f), radius * 0.32f, color);
-        RoundedBox(new Rectangle(centre.X - radius * 0.45f, centre.Y - radius * 0.05f, radius * 0.9f, radius * 0.9f), 0.5f, 8, color);
+        Disc(centre - new Vector2(0f, radius * 0.45f), radius * 0.32f + grow, color);
+        RoundedBox(new Rectangle(centre.X - radius * 0.45f - grow, centre.Y - radius * 0.05f - grow, radius * 0.9f + 2f * grow, radius * 0.9f + 2f * grow), 0.5f, 8, color);
+    }
+
+    private static void Flag(Vector2 centre, float radius, Color color)
+    {
+        var pole = new Rectangle(centre.X - radius * 0.6f, centre.Y - radius, radius * 0.15f, radius * 2f);
+        var top = new Vector2(centre.X - radius * 0.45f, centre.Y - radius);
+        var foot = new Vector2(centre.X - radius * 0.45f, centre.Y);
+        var tip = new Vector2(centre.X + radius * 0.8f, centre.Y - radius * 0.5f);
+        if (IsLight(color))
+        {
+            var rim = Outline(color);
+            Raylib.DrawRectangleRec(new Rectangle(pole.X - IconRim, pole.Y - IconRim, pole.Width + 2f * IconRim, pole.Height + 2f * IconRim), rim);
+            Raylib.DrawLineEx(top, foot, 2f * IconRim, rim);
+            Raylib.DrawLineEx(foot, tip, 2f * IconRim, rim);
+            Raylib.DrawLineEx(tip, top, 2f * IconRim, rim);
+        }
+        Raylib.DrawRectangleRec(pole, color);
+        Triangle(top, foot, tip, color);
     }
 
     // Raylib fills triangles whose corners run counter-clockwise on the window; either order is accepted here.

@@ -221,8 +221,9 @@ public sealed class UiPainter : IDisposable
 
         public List<TextLine> Lines { get; } = [];
 
+        // The same words set again as a new string (a label rewritten every frame) keep their lines.
         public bool Fits(string words, float size, bool isBold, float boxWidth) =>
-            ReferenceEquals(value, words) && pixels == size && bold == isBold && width == boxWidth;
+            string.Equals(value, words, StringComparison.Ordinal) && pixels == size && bold == isBold && width == boxWidth;
 
         public void Set(string words, float size, bool isBold, float boxWidth, List<Range> ranges, Font font, float spacing)
         {

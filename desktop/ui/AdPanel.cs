@@ -79,7 +79,8 @@ public sealed class AdPanel
     /// <summary>One centred line of the panel, its drawable text kept while the words and size stay.</summary>
     private sealed class Caption
     {
-        private TextLine? text;
+        private readonly TextLine text = new();
+        private string? shown;
         private float pixels;
         private bool bold;
 
@@ -88,9 +89,10 @@ public sealed class AdPanel
             var (words, size, isBold, y) = row;
             var font = fonts.Pick(size, isBold);
             var spacing = fonts.Spacing(size);
-            if (text == null || !ReferenceEquals(text.Value, words) || pixels != size || bold != isBold)
+            if (!ReferenceEquals(shown, words) || pixels != size || bold != isBold)
             {
-                text = new TextLine(words, font, size, spacing);
+                text.Set(words, font, size, spacing);
+                shown = words;
                 pixels = size;
                 bold = isBold;
             }

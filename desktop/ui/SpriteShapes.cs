@@ -28,16 +28,16 @@ public static class SpriteShapes
         switch (sprite)
         {
             case "button_round":
-                Raylib.DrawCircleV(centre, radius, color);
-                Raylib.DrawRing(centre, radius * 0.9f, radius, 0f, 360f, 48, Darker(color, 0.6f));
+                Disc(centre, radius, color);
+                Ring(centre, radius * 0.9f, radius, 0f, 360f, 48, Darker(color, 0.6f));
                 break;
             case "gauge_ring":
                 if (fill > 0f)
-                    Raylib.DrawRing(centre, radius * 0.84f, radius, -90f, -90f + 360f * fill, 64, color);
+                    Ring(centre, radius * 0.84f, radius, -90f, -90f + 360f * fill, 64, color);
                 break;
             case "selection_ring":
             case "hint_ring":
-                Raylib.DrawRing(centre, radius - MathF.Max(2f, radius * 0.08f), radius, 0f, 360f, 64, color);
+                Ring(centre, radius - MathF.Max(2f, radius * 0.08f), radius, 0f, 360f, 64, color);
                 break;
             case "progress_fill":
             case "health_bar":
@@ -55,8 +55,8 @@ public static class SpriteShapes
             case "crosshair_missile":
                 Brackets(centre, radius, Outline(color), 3f);
                 Brackets(centre, radius, color, 0f);
-                Raylib.DrawCircleV(centre, MathF.Max(2f, radius * 0.05f) + 1.5f, Outline(color));
-                Raylib.DrawCircleV(centre, MathF.Max(2f, radius * 0.05f), color);
+                Disc(centre, MathF.Max(2f, radius * 0.05f) + 1.5f, Outline(color));
+                Disc(centre, MathF.Max(2f, radius * 0.05f), color);
                 break;
             case "target_marker":
                 Brackets(centre, radius, color, 0f);
@@ -74,9 +74,9 @@ public static class SpriteShapes
                 Arrow(centre, radius, along, color);
                 break;
             case "enemy_alert":
-                Raylib.DrawCircleV(centre, radius, color);
+                Disc(centre, radius, color);
                 Raylib.DrawRectangleRec(new Rectangle(centre.X - radius * 0.1f, centre.Y - radius * 0.6f, radius * 0.2f, radius * 0.75f), Color.White);
-                Raylib.DrawCircleV(centre + new Vector2(0f, radius * 0.45f), radius * 0.12f, Color.White);
+                Disc(centre + new Vector2(0f, radius * 0.45f), radius * 0.12f, Color.White);
                 break;
             case "hint_hand_hold":
             case "hint_hand_swipe":
@@ -84,39 +84,45 @@ public static class SpriteShapes
                 break;
             case "icon_soldier":
             case "icon_enemy":
-                Figure(centre, radius, color);
+                if (IsLight(color))
+                    Figure(centre, radius, Outline(color), IconRim);
+                Figure(centre, radius, color, 0f);
                 break;
             case "icon_squad":
-                Figure(centre + new Vector2(-radius * 0.55f, radius * 0.1f), radius * 0.7f, Darker(color, 0.8f));
-                Figure(centre + new Vector2(radius * 0.55f, radius * 0.1f), radius * 0.7f, Darker(color, 0.8f));
-                Figure(centre, radius * 0.85f, color);
+                // The rims all go first, so the three figures keep touching as they do without them.
+                for (var pass = IsLight(color) ? 0 : 1; pass < 2; pass++)
+                {
+                    var rim = pass == 0 ? IconRim : 0f;
+                    Figure(centre + new Vector2(-radius * 0.55f, radius * 0.1f), radius * 0.7f, pass == 0 ? Outline(color) : Darker(color, 0.8f), rim);
+                    Figure(centre + new Vector2(radius * 0.55f, radius * 0.1f), radius * 0.7f, pass == 0 ? Outline(color) : Darker(color, 0.8f), rim);
+                    Figure(centre, radius * 0.85f, pass == 0 ? Outline(color) : color, rim);
+                }
                 break;
             case "icon_flag":
-                Raylib.DrawRectangleRec(new Rectangle(centre.X - radius * 0.6f, centre.Y - radius, radius * 0.15f, radius * 2f), color);
-                Triangle(new Vector2(centre.X - radius * 0.45f, centre.Y - radius), new Vector2(centre.X - radius * 0.45f, centre.Y), new Vector2(centre.X + radius * 0.8f, centre.Y - radius * 0.5f), color);
+                Flag(centre, radius, color);
                 break;
             case "icon_lock":
-                Raylib.DrawRing(centre - new Vector2(0f, radius * 0.2f), radius * 0.32f, radius * 0.48f, 180f, 360f, 24, color);
-                Raylib.DrawRectangleRounded(new Rectangle(centre.X - radius * 0.7f, centre.Y - radius * 0.2f, radius * 1.4f, radius * 1.1f), 0.25f, 6, color);
+                Ring(centre - new Vector2(0f, radius * 0.2f), radius * 0.32f, radius * 0.48f, 180f, 360f, 24, color);
+                RoundedBox(new Rectangle(centre.X - radius * 0.7f, centre.Y - radius * 0.2f, radius * 1.4f, radius * 1.1f), 0.25f, 6, color);
                 break;
             case "marker_current":
-                Raylib.DrawCircleV(centre, radius, color);
-                Raylib.DrawRing(centre, radius * 0.55f, radius * 0.75f, 0f, 360f, 32, Darker(color, 0.5f));
+                Disc(centre, radius, color);
+                Ring(centre, radius * 0.55f, radius * 0.75f, 0f, 360f, 32, Darker(color, 0.5f));
                 break;
             case "marker_done":
             case "marker_other":
-                Raylib.DrawCircleV(centre, radius * 0.8f, color);
+                Disc(centre, radius * 0.8f, color);
                 break;
             case "video_badge":
                 // A plain badge: its caption sits in the middle and the video icon beside it says what it offers.
-                Raylib.DrawRectangleRounded(box, 0.3f, 6, color);
+                RoundedBox(box, 0.3f, 6, color);
                 break;
             case "coin":
-                Raylib.DrawCircleV(centre, radius, color);
-                Raylib.DrawRing(centre, radius * 0.62f, radius * 0.76f, 0f, 360f, 32, Darker(color, 0.72f));
+                Disc(centre, radius, color);
+                Ring(centre, radius * 0.62f, radius * 0.76f, 0f, 360f, 32, Darker(color, 0.72f));
                 break;
             case "video":
-                Raylib.DrawRectangleRounded(new Rectangle(centre.X - radius * 1.1f, centre.Y - radius * 0.6f, radius * 1.5f, radius * 1.2f), 0.3f, 6, color);
+                RoundedBox(new Rectangle(centre.X - radius * 1.1f, centre.Y - radius * 0.6f, radius * 1.5f, radius * 1.2f), 0.3f, 6, color);
                 Triangle(centre + new Vector2(radius * 0.4f, 0f), centre + new Vector2(radius * 1.1f, -radius * 0.55f), centre + new Vector2(radius * 1.1f, radius * 0.55f), color);
                 break;
             case "tap_hand":
@@ -124,8 +130,8 @@ public static class SpriteShapes
                 Hand(centre, radius, color);
                 break;
             case "cursor_highlight":
-                Raylib.DrawCircleV(centre, radius, new Color(color.R, color.G, color.B, (byte)(color.A / 3)));
-                Raylib.DrawRing(centre, radius * 0.88f, radius, 0f, 360f, 48, color);
+                Disc(centre, radius, new Color(color.R, color.G, color.B, (byte)(color.A / 3)));
+                Ring(centre, radius * 0.88f, radius, 0f, 360f, 48, color);
                 break;
             case "icon_machine_gun":
                 MachineGun(box, color);
@@ -134,9 +140,9 @@ public static class SpriteShapes
                 Missile(centre, radius, color);
                 break;
             case "icon_troops":
-                Figure(centre + new Vector2(-radius * 0.6f, radius * 0.1f), radius * 0.75f, Darker(color, 0.8f));
-                Figure(centre + new Vector2(radius * 0.6f, radius * 0.1f), radius * 0.75f, Darker(color, 0.8f));
-                Figure(centre, radius * 0.9f, color);
+                Figure(centre + new Vector2(-radius * 0.6f, radius * 0.1f), radius * 0.75f, Darker(color, 0.8f), 0f);
+                Figure(centre + new Vector2(radius * 0.6f, radius * 0.1f), radius * 0.75f, Darker(color, 0.8f), 0f);
+                Figure(centre, radius * 0.9f, color, 0f);
                 break;
             case "terrain_forest":
                 Terrain(box, new Color(58, 112, 52, 255), new Color(30, 70, 34, 255), color);
@@ -149,9 +155,9 @@ public static class SpriteShapes
                 break;
             case "toggle_on":
             case "toggle_off":
-                Raylib.DrawRectangleRounded(box, 1f, 12, color);
+                RoundedBox(box, 1f, 12, color);
                 var knob = sprite == "toggle_on" ? box.X + box.Width - box.Height * 0.5f : box.X + box.Height * 0.5f;
-                Raylib.DrawCircleV(new Vector2(knob, centre.Y), box.Height * 0.4f, Color.White);
+                Disc(new Vector2(knob, centre.Y), box.Height * 0.4f, Color.White);
                 break;
             case "muzzle_flash":
                 Raylib.DrawPoly(centre, 6, radius, 0f, color);
@@ -210,7 +216,7 @@ public static class SpriteShapes
             return;
         var shown = new Rectangle(box.X, box.Y, box.Width * fill, box.Height);
         var roundness = Math.Clamp(16f / MathF.Min(shown.Width, shown.Height), 0f, 1f);
-        Raylib.DrawRectangleRounded(shown, roundness, 8, color);
+        RoundedBox(shown, roundness, 8, color);
     }
 
     // A dark outline all round each stroke keeps the white crosshair readable on snow, sand and white-hot ground.
@@ -229,7 +235,7 @@ public static class SpriteShapes
             Raylib.DrawLineEx(centre + new Vector2(near, 0f), centre + new Vector2(reach, 0f), t, c);
             Raylib.DrawLineEx(centre + new Vector2(0f, -reach), centre + new Vector2(0f, -near), t, c);
             Raylib.DrawLineEx(centre + new Vector2(0f, near), centre + new Vector2(0f, reach), t, c);
-            Raylib.DrawCircleV(centre, pass == 0 ? thick * 0.7f + 1.5f : thick * 0.7f, c);
+            Disc(centre, pass == 0 ? thick * 0.7f + 1.5f : thick * 0.7f, c);
         }
     }
 
@@ -253,6 +259,11 @@ public static class SpriteShapes
             }
         }
     }
+
+    // The HUD's white icons stand on the sky and the ground like its captions, so they get the same kind of dark rim.
+    private const float IconRim = 1.5f;
+
+    private static bool IsLight(Color color) => color.R * 0.3f + color.G * 0.59f + color.B * 0.11f > 115f;
 
     private static Color Outline(Color color) => new(0, 0, 0, (int)(color.A * 0.75f));
 
@@ -285,7 +296,7 @@ public static class SpriteShapes
     private static void MachineGun(Rectangle box, Color color)
     {
         var h = box.Height;
-        Raylib.DrawRectangleRounded(new Rectangle(box.X + box.Width * 0.15f, box.Y + h * 0.36f, box.Width * 0.55f, h * 0.2f), 0.4f, 6, color);
+        RoundedBox(new Rectangle(box.X + box.Width * 0.15f, box.Y + h * 0.36f, box.Width * 0.55f, h * 0.2f), 0.4f, 6, color);
         Raylib.DrawRectangleRec(new Rectangle(box.X + box.Width * 0.68f, box.Y + h * 0.42f, box.Width * 0.25f, h * 0.08f), color);
         Raylib.DrawRectangleRec(new Rectangle(box.X + box.Width * 0.28f, box.Y + h * 0.54f, box.Width * 0.1f, h * 0.26f), color);
         Raylib.DrawRectangleRec(new Rectangle(box.X + box.Width * 0.48f, box.Y + h * 0.54f, box.Width * 0.07f, h * 0.18f), color);
@@ -303,7 +314,7 @@ public static class SpriteShapes
 
     private static void Terrain(Rectangle box, Color ground, Color hills, Color tint)
     {
-        Raylib.DrawRectangleRounded(box, 0.2f, 6, new Color(120, 170, 215, (int)tint.A));
+        RoundedBox(box, 0.2f, 6, new Color(120, 170, 215, (int)tint.A));
         var groundTop = box.Y + box.Height * 0.55f;
         Raylib.DrawRectangleRec(new Rectangle(box.X, groundTop, box.Width, box.Height * 0.45f), new Color(ground.R, ground.G, ground.B, tint.A));
         var hill = new Color(hills.R, hills.G, hills.B, tint.A);
@@ -313,14 +324,33 @@ public static class SpriteShapes
 
     private static void Hand(Vector2 centre, float radius, Color color)
     {
-        Raylib.DrawRectangleRounded(new Rectangle(centre.X - radius * 0.18f, centre.Y - radius * 0.9f, radius * 0.36f, radius), 1f, 8, color);
-        Raylib.DrawRectangleRounded(new Rectangle(centre.X - radius * 0.5f, centre.Y - radius * 0.1f, radius, radius), 0.4f, 8, color);
+        RoundedBox(new Rectangle(centre.X - radius * 0.18f, centre.Y - radius * 0.9f, radius * 0.36f, radius), 1f, 8, color);
+        RoundedBox(new Rectangle(centre.X - radius * 0.5f, centre.Y - radius * 0.1f, radius, radius), 0.4f, 8, color);
     }
 
-    private static void Figure(Vector2 centre, float radius, Color color)
+    // grow widens the figure all round, for the rim drawn under a light icon.
+    private static void Figure(Vector2 centre, float radius, Color color, float grow)
     {
-        Raylib.DrawCircleV(centre - new Vector2(0f, radius * 0.45f), radius * 0.32f, color);
-        Raylib.DrawRectangleRounded(new Rectangle(centre.X - radius * 0.45f, centre.Y - radius * 0.05f, radius * 0.9f, radius * 0.9f), 0.5f, 8, color);
+        Disc(centre - new Vector2(0f, radius * 0.45f), radius * 0.32f + grow, color);
+        RoundedBox(new Rectangle(centre.X - radius * 0.45f - grow, centre.Y - radius * 0.05f - grow, radius * 0.9f + 2f * grow, radius * 0.9f + 2f * grow), 0.5f, 8, color);
+    }
+
+    private static void Flag(Vector2 centre, float radius, Color color)
+    {
+        var pole = new Rectangle(centre.X - radius * 0.6f, centre.Y - radius, radius * 0.15f, radius * 2f);
+        var top = new Vector2(centre.X - radius * 0.45f, centre.Y - radius);
+        var foot = new Vector2(centre.X - radius * 0.45f, centre.Y);
+        var tip = new Vector2(centre.X + radius * 0.8f, centre.Y - radius * 0.5f);
+        if (IsLight(color))
+        {
+            var rim = Outline(color);
+            Raylib.DrawRectangleRec(new Rectangle(pole.X - IconRim, pole.Y - IconRim, pole.Width + 2f * IconRim, pole.Height + 2f * IconRim), rim);
+            Raylib.DrawLineEx(top, foot, 2f * IconRim, rim);
+            Raylib.DrawLineEx(foot, tip, 2f * IconRim, rim);
+            Raylib.DrawLineEx(tip, top, 2f * IconRim, rim);
+        }
+        Raylib.DrawRectangleRec(pole, color);
+        Triangle(top, foot, tip, color);
     }
 
     // Raylib fills triangles whose corners run counter-clockwise on the window; either order is accepted here.
@@ -332,6 +362,27 @@ public static class SpriteShapes
         else
             Raylib.DrawTriangle(a, c, b, color);
     }
+
+    // PERF: curves get as many segments as keep them within a quarter pixel of round, at most the count asked
+    // for; the HUD's rings and rounded boxes were most of its vertices, and llvmpipe pays for each one.
+    private const float CurveError = 0.25f;
+
+    private static int Segments(float radius, float degrees, int most)
+    {
+        if (radius <= CurveError * 2f)
+            return 4;
+        var step = 2f * MathF.Acos(1f - CurveError / radius) * 180f / MathF.PI;
+        return Math.Clamp((int)MathF.Ceiling(MathF.Abs(degrees) / step), 4, Math.Max(4, most));
+    }
+
+    private static void Disc(Vector2 centre, float radius, Color color) =>
+        Raylib.DrawCircleSector(centre, radius, 0f, 360f, Segments(radius, 360f, 36), color);
+
+    private static void Ring(Vector2 centre, float inner, float outer, float start, float end, int most, Color color) =>
+        Raylib.DrawRing(centre, inner, outer, start, end, Segments(outer, end - start, most), color);
+
+    private static void RoundedBox(Rectangle box, float roundness, int most, Color color) =>
+        Raylib.DrawRectangleRounded(box, roundness, Segments(MathF.Min(box.Width, box.Height) * Math.Clamp(roundness, 0f, 1f) * 0.5f, 90f, most), color);
 
     private static Color Darker(Color color, float share) =>
         new((int)(color.R * share), (int)(color.G * share), (int)(color.B * share), (int)color.A);

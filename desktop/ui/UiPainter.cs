@@ -18,24 +18,37 @@ namespace TopCover.Desktop.Ui;
 /// </summary>
 public sealed class UiPainter : IDisposable
 {
+    private const float RimStrength = 0.8f;
+    private static readonly Vector2 RimOffset = new(0f, 0.5f);
+
     private readonly UiFonts fonts = new();
     private readonly AdPanel adPanel = new();
     private readonly List<Canvas> canvases = [];
-    private readonly Dictionary<UiText, WrappedText> wrapped = [];
+    private readonly Dictionary<UiText, CaptionLayout> wrapped = [];
+    private readonly List<Range> breaks = [];
+    private readonly Func<ReadOnlySpan<char>, float> measure;
+    private byte[] measureBytes = new byte[64];
+    private Font measureFont;
+    private float measurePixels;
+    private float measureSpacing;
     private Scene? scannedScene;
     private int height;
+
+    public UiPainter() => measure = MeasureSpan;
 
     /// <summary>Draws the canvases as the world laid them out; the window's size reaches them through the world's screen.</summary>
     public void Draw(World world, int windowHeight)
     {
         height = windowHeight;
         Refresh(world);
+        fonts.BeginShapes();
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (!canvas.IsDestroyed && canvas.SceneObject.ActiveInHierarchy && canvas.Enabled)
                 DrawTree(canvas.Transform, 1f);
         }
+        fonts.EndShapes();
     }
 
     /// <summary>The stand-in network's ad, over everything else.</summary>
@@ -148,14 +161,20 @@ public sealed class UiPainter : IDisposable
         var lines = Lines(text, font, pixels, spacing, box.Width);
         var y = TextWrap.FirstLineTop(box.Y, box.Height, pixels, lines.Count);
         var color = ToColor(text.Color, alpha);
-        var shadow = new Color(0, 0, 0, (int)(color.A * 0.45f));
+        // Light captions get a dark rim so they read on snow, on a pale sky and on black hot's white field; a dark
+        // caption sits on a light plate and needs none.
+        var rimmed = text.Color.X * 0.3f + text.Color.Y * 0.59f + text.Color.Z * 0.11f > 0.45f;
+        var rimFont = fonts.PickRim(pixels, text.Bold);
+        var rim = new Color(0, 0, 0, (int)(color.A * RimStrength));
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
             var x = TextWrap.LineLeft(text.Alignment, box.X, box.Width, line.Size.X);
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (pixels >= 18f)
-                line.Draw(font, at + new Vector2(1f, 1.5f), pixels, spacing, shadow);
+            if (rimmed && fonts.HasRims)
+                line.Draw(rimFont, at + RimOffset, pixels, spacing, rim);
+            else if (rimmed && pixels >= 18f)
+                line.Draw(font, at + new Vector2(1f, 1.5f), pixels, spacing, rim);
             line.Draw(font, at, pixels, spacing, color);
             y += pixels * TextWrap.LineSpacing;
         }
@@ -163,23 +182,73 @@ public sealed class UiPainter : IDisposable
 
     /// <summary>
     /// The caption broken at new lines and, where a line is wider than its box, between words, ready to draw;
-    /// kept until the words, the size, the weight or the box change.
+    /// kept until the words, the size, the weight or the box change, and then set again in the same buffers.
     /// </summary>
     private List<TextLine> Lines(UiText text, Font font, float pixels, float spacing, float width)
     {
-        if (wrapped.TryGetValue(text, out var cached) && ReferenceEquals(cached.Value, text.Value) && cached.Pixels == pixels && cached.Bold == text.Bold && cached.Width == width)
-            return cached.Lines;
-        var lines = new List<TextLine>();
-        foreach (var line in TextWrap.Lines(text.Value, width, words => Raylib.MeasureTextEx(font, words, pixels, spacing).X))
-            lines.Add(new TextLine(line, font, pixels, spacing));
-        wrapped[text] = new WrappedText(text.Value, pixels, text.Bold, width, lines);
-        return lines;
+        if (!wrapped.TryGetValue(text, out var layout))
+        {
+            layout = new CaptionLayout();
+            wrapped[text] = layout;
+        }
+        else if (layout.Fits(text.Value, pixels, text.Bold, width))
+        {
+            return layout.Lines;
+        }
+        measureFont = font;
+        measurePixels = pixels;
+        measureSpacing = spacing;
+        TextWrap.Breaks(text.Value, width, measure, breaks);
+        layout.Set(text.Value, pixels, text.Bold, width, breaks, font, spacing);
+        return layout.Lines;
     }
+
+    private float MeasureSpan(ReadOnlySpan<char> words) => TextLine.Width(words, measureFont, measurePixels, measureSpacing, ref measureBytes);
 
     private static Color ToColor(Vector4 color, float alpha) =>
         new(Channel(color.X), Channel(color.Y), Channel(color.Z), Channel(color.W * alpha));
 
     private static int Channel(float value) => (int)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
 
-    private sealed record WrappedText(string Value, float Pixels, bool Bold, float Width, List<TextLine> Lines);
+    /// <summary>One caption's lines as last laid out, and what they were laid out for.</summary>
+    private sealed class CaptionLayout
+    {
+        private readonly List<TextLine> spare = [];
+        private string? value;
+        private float pixels;
+        private bool bold;
+        private float width;
+
+        public List<TextLine> Lines { get; } = [];
+
+        // The same words set again as a new string (a label rewritten every frame) keep their lines.
+        public bool Fits(string words, float size, bool isBold, float boxWidth) =>
+            string.Equals(value, words, StringComparison.Ordinal) && pixels == size && bold == isBold && width == boxWidth;
+
+        public void Set(string words, float size, bool isBold, float boxWidth, List<Range> ranges, Font font, float spacing)
+        {
+            value = words;
+            pixels = size;
+            bold = isBold;
+            width = boxWidth;
+            for (var i = Lines.Count - 1; i >= 0; i--)
+                spare.Add(Lines[i]);
+            Lines.Clear();
+            for (var i = 0; i < ranges.Count; i++)
+            {
+                TextLine line;
+                if (spare.Count > 0)
+                {
+                    line = spare[^1];
+                    spare.RemoveAt(spare.Count - 1);
+                }
+                else
+                {
+                    line = new TextLine();
+                }
+                line.Set(words.AsSpan()[ranges[i]], font, size, spacing);
+                Lines.Add(line);
+            }
+        }
+    }
 }

@@ -3,13 +3,13 @@ using TopCover.Desktop.Window;
 
 namespace TopCover.Tests.Desktop;
 
-/// <summary>Starts the game executable with a window: directly on a working display, else under xvfb-run.</summary>
+/// <summary>Starts the game executable with a window: on a working display, else on the shared virtual screen.</summary>
 public static class GameWindowRunner
 {
     public static bool DisplayAvailable => DisplayCheck.Problem() == null;
 
-    /// <summary>The xvfb-run script on PATH, or null.</summary>
-    public static string? XvfbRun => FindOnPath("xvfb-run");
+    /// <summary>The Xvfb server on PATH, or null.</summary>
+    public static string? Xvfb => FindOnPath("Xvfb");
 
     /// <summary>The full path of the program <paramref name="name"/> on PATH, or null.</summary>
     public static string? FindOnPath(string name)
@@ -37,20 +37,10 @@ public static class GameWindowRunner
 
     public static (int Code, string Output, string Errors) Run(params string[] args)
     {
-        ProcessStartInfo start;
-        if (DisplayAvailable)
-        {
-            start = new ProcessStartInfo("dotnet");
-        }
-        else
-        {
-            start = new ProcessStartInfo(XvfbRun ?? throw new InvalidOperationException("Neither a display nor xvfb-run is available."));
-            // A screen larger than the window, in true colour; -a picks a free display number.
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1920x1080x24");
-            start.ArgumentList.Add("dotnet");
-        }
+        var start = new ProcessStartInfo("dotnet");
+        // Without a display of its own the game draws on the screen the test process shares.
+        if (!DisplayAvailable)
+            start.Environment["DISPLAY"] = SharedScreen.Display;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "top-cover.dll"));

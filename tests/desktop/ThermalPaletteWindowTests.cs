@@ -3,6 +3,7 @@ using TopCover.Weapons;
 namespace TopCover.Tests.Desktop;
 
 /// <summary>The infrared palette the player chose, as the window draws it.</summary>
+[Trait("Run", "Parallel")]
 public sealed class ThermalPaletteWindowTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "top-cover-tests", Guid.NewGuid().ToString("N"));

@@ -3,6 +3,7 @@ using TopCover.Desktop.Window;
 namespace TopCover.Tests.Desktop;
 
 /// <summary>The game in a real window, captured: the picture is the window's size and shows a battlefield.</summary>
+[Trait("Run", "Parallel")]
 public sealed class WindowCaptureTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "top-cover-tests", Guid.NewGuid().ToString("N"));

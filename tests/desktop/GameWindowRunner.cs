@@ -29,6 +29,7 @@ public static class GameWindowRunner
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.Environment["DISPLAY"] = display;
+        LimitDrawingThreads(start);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "top-cover.dll"));
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
@@ -41,6 +42,7 @@ public static class GameWindowRunner
         // Without a display of its own the game draws on the screen the test process shares.
         if (!DisplayAvailable)
             start.Environment["DISPLAY"] = SharedScreen.Display;
+        LimitDrawingThreads(start);
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "top-cover.dll"));
@@ -55,5 +57,13 @@ public static class GameWindowRunner
             throw new TimeoutException("The game window did not close within three minutes.");
         }
         return (process.ExitCode, output.Result, errors.Result);
+    }
+
+    // PERF: the software renderer starts a drawing thread per core in every game; with several windows open at
+    // once they only take turns. A few each draw the same pictures and leave the cores to the other tests.
+    private static void LimitDrawingThreads(ProcessStartInfo start)
+    {
+        if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") == null)
+            start.Environment["LP_NUM_THREADS"] = "4";
     }
 }

@@ -13,7 +13,7 @@ namespace TopCover.Tests.Desktop;
 /// </remarks>
 public sealed class VirtualScreen : IDisposable
 {
-    private static readonly SemaphoreSlim Slots = new(Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
+    private static readonly SemaphoreSlim Slots = new(Math.Clamp(Environment.ProcessorCount / 4, 2, 4));
 
     private readonly Process server;
     private bool holdsSlot;

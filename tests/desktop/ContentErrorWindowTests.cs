@@ -59,9 +59,10 @@ public sealed class ContentErrorWindowTests : IDisposable
                 {
                     xdo.Run("mousemove", "--window", window, Text(Width / 2 + 190), Text(Height / 2 + 220), "mousedown", "1", "sleep", "0.2", "mouseup", "1");
                 }
-                catch (InvalidOperationException) when (game.HasExited)
+                catch (InvalidOperationException) when (game.WaitForExit(10_000))
                 {
-                    // The window went away under the click: it was the click that closed it.
+                    // The window went away under the click: it was the click that closed it (the process may take
+                    // a moment longer to end than its window).
                 }
                 game.WaitForExit(1000);
             }

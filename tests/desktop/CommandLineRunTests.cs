@@ -5,6 +5,7 @@ using TopCover.Tests.Scenes;
 namespace TopCover.Tests.Desktop;
 
 /// <summary>The game executable as a tester runs it: its exit codes, messages and report file.</summary>
+[Trait("Run", "Parallel")]
 public sealed class CommandLineRunTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using TopCover.Tests.Support;
 namespace TopCover.Tests.Desktop;
 
 /// <summary>The crash file a player can send: what it holds, where it goes, and that a forced crash writes it.</summary>
+[Trait("Run", "Parallel")]
 public sealed class CrashReportTests : IDisposable
 {
     private static readonly DateTimeOffset Noon = new(2026, 12, 30, 12, 0, 0, TimeSpan.Zero);
@@ -124,9 +125,12 @@ public sealed class CrashReportTests : IDisposable
         var text = File.ReadAllText(file);
         Assert.Contains("TopCover.Desktop.CrashTestException", text, StringComparison.Ordinal);
         Assert.Contains("GameWindow.Loop", text, StringComparison.Ordinal);
-        Assert.Contains("[info] Ad stand-in: network started", text, StringComparison.Ordinal);
-        // Without a console (the Windows build) the log file is where the session's lines go.
-        Assert.Contains("[info] Ad stand-in: network started", File.ReadAllText(Path.Combine(data, "top-cover.log")), StringComparison.Ordinal);
+        // Without a console (the Windows build) the log file is where the session's lines go, and the crash file
+        // ends with the same lines. Which lines come before the forced crash depends on the frame rate; the sound
+        // host's summary, written as the window closes on the crash, always does.
+        var session = File.ReadAllLines(Path.Combine(data, "top-cover.log"));
+        Assert.Contains(session, line => line.Contains("[info] Sound: ", StringComparison.Ordinal));
+        Assert.All(session, line => Assert.Contains(line[(line.IndexOf(' ', StringComparison.Ordinal) + 1)..], text, StringComparison.Ordinal));
     }
 
     private static Exception Thrown(Exception error)

@@ -6,10 +6,12 @@ using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
 using TopCover.Platform.Storage;
 using TopCover.Scenes;
+using TopCover.Tests.Support;
 
 namespace TopCover.Tests.Desktop;
 
 /// <summary>The game executable on a data directory of its own, killed, run twice at once, and read back.</summary>
+[Trait("Run", "Parallel")]
 public sealed class DataDirectoryRunTests : IDisposable
 {
     private readonly string directory = Path.Combine(Path.GetTempPath(), "top-cover-tests", Guid.NewGuid().ToString("N"));
@@ -80,6 +82,7 @@ public sealed class DataDirectoryRunTests : IDisposable
     {
         var scratch = Directory.CreateTempSubdirectory("top-cover-prizes-");
         List<int> prizes;
+        using (ClassWideState.Hold())
         using (var world = new World(new WorldOptions { DataDirectory = scratch.FullName, Preferences = new MemoryPreferenceStore(), LogSink = new RecordingLogSink() }))
             prizes = GameContent.Load(world, ContentLibrary.DefaultRoot).Balance.LevelPrizes.prizes;
         scratch.Delete(recursive: true);
@@ -92,6 +95,7 @@ public sealed class DataDirectoryRunTests : IDisposable
     // What the player owns: money, plus what the bought upgrades cost, never falls; nor does a track level.
     private Progress ReadProgress(out List<string> problems)
     {
+        using var held = ClassWideState.Hold();
         var log = new RecordingLogSink();
         using var world = new World(new WorldOptions { DataDirectory = directory, Preferences = new MemoryPreferenceStore(), LogSink = log });
         var content = GameContent.Load(world, ContentLibrary.DefaultRoot);

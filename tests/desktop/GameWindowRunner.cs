@@ -3,13 +3,13 @@ using TopCover.Desktop.Window;
 
 namespace TopCover.Tests.Desktop;
 
-/// <summary>Starts the game executable with a window: directly on a working display, else under xvfb-run.</summary>
+/// <summary>Starts the game executable with a window: on a working display, else on the shared virtual screen.</summary>
 public static class GameWindowRunner
 {
     public static bool DisplayAvailable => DisplayCheck.Problem() == null;
 
-    /// <summary>The xvfb-run script on PATH, or null.</summary>
-    public static string? XvfbRun => FindOnPath("xvfb-run");
+    /// <summary>The Xvfb server on PATH, or null.</summary>
+    public static string? Xvfb => FindOnPath("Xvfb");
 
     /// <summary>The full path of the program <paramref name="name"/> on PATH, or null.</summary>
     public static string? FindOnPath(string name)
@@ -29,6 +29,7 @@ public static class GameWindowRunner
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.Environment["DISPLAY"] = display;
+        LimitDrawingThreads(start);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "top-cover.dll"));
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
@@ -37,20 +38,11 @@ public static class GameWindowRunner
 
     public static (int Code, string Output, string Errors) Run(params string[] args)
     {
-        ProcessStartInfo start;
-        if (DisplayAvailable)
-        {
-            start = new ProcessStartInfo("dotnet");
-        }
-        else
-        {
-            start = new ProcessStartInfo(XvfbRun ?? throw new InvalidOperationException("Neither a display nor xvfb-run is available."));
-            // A screen larger than the window, in true colour; -a picks a free display number.
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1920x1080x24");
-            start.ArgumentList.Add("dotnet");
-        }
+        var start = new ProcessStartInfo("dotnet");
+        // Without a display of its own the game draws on the screen the test process shares.
+        if (!DisplayAvailable)
+            start.Environment["DISPLAY"] = SharedScreen.Display;
+        LimitDrawingThreads(start);
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "top-cover.dll"));
@@ -65,5 +57,13 @@ public static class GameWindowRunner
             throw new TimeoutException("The game window did not close within three minutes.");
         }
         return (process.ExitCode, output.Result, errors.Result);
+    }
+
+    // PERF: the software renderer starts a drawing thread per core in every game; with several windows open at
+    // once they only take turns. A few each draw the same pictures and leave the cores to the other tests.
+    private static void LimitDrawingThreads(ProcessStartInfo start)
+    {
+        if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") == null)
+            start.Environment["LP_NUM_THREADS"] = "4";
     }
 }

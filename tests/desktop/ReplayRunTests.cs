@@ -1,81 +1,21 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
-using TopCover.Scenes.Ui;
-using TopCover.Tests.Economy.Screens;
-
-using static TopCover.Tests.Desktop.WindowWaits;
 
 namespace TopCover.Tests.Desktop;
 
 /// <summary>
-/// Replays through the game executable: a game played in the window with real X input replays without a window
-/// to the window's own report, and replay files the game cannot play are refused with exit code 2.
+/// Replays through the game executable: a headless recording replays to its own report, and replay files the game
+/// cannot play are refused with exit code 2.
 /// </summary>
+[Trait("Run", "Parallel")]
 public sealed class ReplayRunTests : IDisposable
 {
-    private const int Width = 1280;
-    private const int Height = 720;
-
     private readonly string folder = Path.Combine(Path.GetTempPath(), "top-cover-tests", "replay-run-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
         if (Directory.Exists(folder))
             Directory.Delete(folder, recursive: true);
-    }
-
-    [XInputFact]
-    public void A_game_played_in_the_window_replays_headless_to_the_same_report_as_the_window_wrote()
-    {
-        var (playX, playY) = PlayButtonInWindow();
-        var data = Path.Combine(folder, "data");
-        var recordFile = Path.Combine(folder, "window.replay.json");
-        var windowReport = Path.Combine(folder, "window.report.json");
-        using (var screen = VirtualScreen.Start(Width, Height))
-        {
-            var xdo = new XdoTool(screen.Display);
-            using var game = GameWindowRunner.Start(screen.Display, "--level", "2", "--quit-after-seconds", "16", "--width", Text(Width), "--height", Text(Height),
-                "--data-dir", data, "--record-input", recordFile, "--report", windowReport);
-            var output = game.StandardOutput.ReadToEndAsync();
-            var errors = game.StandardError.ReadToEndAsync();
-            try
-            {
-                var window = WaitFor(() => xdo.FindWindow(TopCover.Desktop.Window.GameWindow.WindowTitle), game, errors, "the game window");
-                WaitFor(() => LevelLoaded(data) ? "loaded" : null, game, errors, "the level to load");
-                Thread.Sleep(500);
-                xdo.Run("mousemove", "--window", window, Text(playX), Text(playY), "mousedown", "1", "sleep", "0.2", "mouseup", "1");
-                Thread.Sleep(1500);
-                // Drags left and right across the battlefield, and the machine gun held with Space between them.
-                for (var drag = 0; drag < 3; drag++)
-                {
-                    var from = drag % 2 == 0 ? 400 : 800;
-                    var to = drag % 2 == 0 ? 800 : 400;
-                    xdo.Run("mousemove", "--window", window, Text(from), "340", "mousedown", "1");
-                    for (var step = 1; step <= 15; step++)
-                        xdo.Run("mousemove", "--window", window, Text(from + ((to - from) * step / 15)), Text(340 + (step % 5 * 6)), "sleep", "0.03");
-                    xdo.Run("mouseup", "1");
-                    xdo.Run("mousemove", "--window", window, "640", "300", "keydown", "space", "sleep", "1", "keyup", "space");
-                }
-            }
-            finally
-            {
-                if (!game.WaitForExit(90_000))
-                    game.Kill(entireProcessTree: true);
-            }
-            Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {errors.Result}{output.Result}");
-        }
-
-        var replayReport = Path.Combine(folder, "replay.report.json");
-        var (code, _, replayErrors) = RunGame("--headless", "--replay", recordFile, "--report", replayReport);
-
-        Assert.True(code == 0, $"the replay exited {code}: {replayErrors}");
-        var original = Fields(windowReport);
-        var replayed = Fields(replayReport);
-        // The player pressed PLAY and fired: the battle was fought, not watched.
-        Assert.NotNull(original["moneyAfterUpgrades"]?.GetValue<int>());
-        Assert.True(original["playerShots"]!.GetValue<int>() > 0, "the window's player fired no shot");
-        Assert.True(original["frames"]!.GetValue<int>() > 300, $"the window ran only {original["frames"]} steps");
-        Assert.Equal(original.ToJsonString(), replayed.ToJsonString());
     }
 
     [Fact]
@@ -137,25 +77,14 @@ public sealed class ReplayRunTests : IDisposable
     }
 
     /// <summary>The report's fields but the real time its steps took.</summary>
-    private static JsonObject Fields(string file)
+    internal static JsonObject Fields(string file)
     {
         var report = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
         report.Remove("msPerFrame");
         return report;
     }
 
-    private static (int X, int Y) PlayButtonInWindow()
-    {
-        using var upgrades = new UpgradesScreenFixture();
-        var screen = upgrades.Start();
-        upgrades.Canvas.SetScreenSize(Width, Height);
-        var centre = UpgradesUi.ScreenCenter(screen.PlayButton!);
-        return ((int)MathF.Round(centre.X), (int)MathF.Round(Height - centre.Y));
-    }
-
-
-
-    private static (int Code, string Output, string Errors) RunGame(params string[] args)
+    internal static (int Code, string Output, string Errors) RunGame(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "top-cover.dll"));

@@ -3,6 +3,7 @@ using TopCover.Weapons;
 namespace TopCover.Tests.Desktop;
 
 /// <summary>The infrared palette the player chose, as the window draws it.</summary>
+[Trait("Run", "Parallel")]
 public sealed class ThermalPaletteWindowTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "top-cover-tests", Guid.NewGuid().ToString("N"));
@@ -16,8 +17,10 @@ public sealed class ThermalPaletteWindowTests : IDisposable
     [WindowFact]
     public void Black_hot_shows_the_same_battle_inverted_a_pale_cold_field_with_dark_bodies()
     {
-        var whiteHot = Battlefield(Capture("white-hot", blackHot: false));
+        // Two separate runs, made side by side.
+        var whiteHotRun = Task.Run(() => Battlefield(Capture("white-hot", blackHot: false)));
         var blackHot = Battlefield(Capture("black-hot", blackHot: true));
+        var whiteHot = whiteHotRun.GetAwaiter().GetResult();
 
         Assert.True(whiteHot.Median < 80, $"white hot: the cold field has a median brightness of {whiteHot.Median}");
         Assert.True(blackHot.Median > 175, $"black hot: the cold field has a median brightness of {blackHot.Median}");

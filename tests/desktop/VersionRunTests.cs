@@ -6,6 +6,7 @@ using TopCover.Tests.Support;
 namespace TopCover.Tests.Desktop;
 
 /// <summary>The one version of the build, as the executable shows it: --version, reports, the window title, the icon it ships.</summary>
+[Trait("Run", "Parallel")]
 public sealed class VersionRunTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "top-cover-tests", Guid.NewGuid().ToString("N"));

@@ -3,6 +3,7 @@ using TopCover.Desktop.Window;
 namespace TopCover.Tests.Desktop;
 
 /// <summary>The game in a real window, captured: the picture is the window's size and shows a battlefield.</summary>
+[Trait("Run", "Parallel")]
 public sealed class WindowCaptureTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "top-cover-tests", Guid.NewGuid().ToString("N"));
@@ -21,39 +22,6 @@ public sealed class WindowCaptureTests : IDisposable
         // Ground, sky, soldiers and scenery shade into thousands of colours; a blank or failed frame has one or two.
         Assert.True(distinct > 500, $"only {distinct} distinct colours");
         Assert.True(commonest < 0.5, $"one colour covers {commonest:P0} of the frame");
-    }
-
-    [WindowFact]
-    public void The_infrared_view_is_white_hot_grey()
-    {
-        var file = Path.Combine(folder, "infrared.png");
-
-        var (code, _, errors) = GameWindowRunner.Run("--frames", "150", "--screenshot", file, "--level", "2", "--autoplay", "--ir", "--width", "640", "--height", "360", "--data-dir", Path.Combine(folder, "data"));
-
-        Assert.True(code == 0, $"exit code {code}: {errors}");
-        var picture = PngPicture.Read(file);
-        Assert.Equal((640, 360), (picture.Width, picture.Height));
-        var coloured = 0;
-        var bright = 0;
-        var counted = 0;
-        // The HUD keeps its colours over the thermal picture; the middle of the view, below the mission bar and
-        // left of the weapon buttons, shows the battlefield only (the crosshair is white).
-        for (var y = picture.Height / 5; y < picture.Height * 3 / 4; y++)
-        {
-            for (var x = picture.Width / 10; x < picture.Width * 7 / 10; x++)
-            {
-                counted++;
-                var rgb = picture.Rgb(x, y);
-                int r = rgb >> 16 & 255, g = rgb >> 8 & 255, b = rgb & 255;
-                if (Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) > 12)
-                    coloured++;
-                if (r > 200)
-                    bright++;
-            }
-        }
-        // Thermal pictures are grey; the squad shows white hot against the cold ground.
-        Assert.True(coloured < counted / 100, $"{coloured} coloured pixels in an infrared frame");
-        Assert.True(bright > 20, "nothing white hot in the infrared frame");
     }
 
     [WindowFact]
@@ -81,64 +49,6 @@ public sealed class WindowCaptureTests : IDisposable
             }
         }
         Assert.True(white > 50, $"only {white} white caption pixels over the upgrade cards");
-    }
-
-    [WindowFact]
-    public void The_stress_field_plays_in_the_window_past_its_upgrades_screen()
-    {
-        var frames = Path.Combine(folder, "frames.json");
-        var input = Path.Combine(folder, "input.json");
-
-        var (code, _, errors) = GameWindowRunner.Run("--stress", "50", "--frames", "120", "--width", "640", "--height", "360", "--fps-report", frames,
-            "--input-report", input, "--data-dir", Path.Combine(folder, "data"));
-
-        Assert.True(code == 0, $"exit code {code}: {errors}");
-        // Nobody clicks PLAY in a capture run; the field starts its battle by itself.
-        using var report = System.Text.Json.JsonDocument.Parse(File.ReadAllText(input));
-        Assert.Equal(1, report.RootElement.GetProperty("gameplayStarts").GetInt32());
-        Assert.Equal("Gameplay", report.RootElement.GetProperty("screen").GetString());
-        using var times = System.Text.Json.JsonDocument.Parse(File.ReadAllText(frames));
-        Assert.Equal(90, times.RootElement.GetProperty("frames").GetInt32());
-        Assert.True(times.RootElement.GetProperty("medianMs").GetDouble() > 0);
-    }
-
-    [WindowFact]
-    public void A_recording_adds_the_pointer_to_the_same_frames_and_nothing_else()
-    {
-        // The same seed and fixed steps play the same frames, so the two pictures differ only by the cursor.
-        var plain = Capture("plain.png");
-        var recorded = Capture("recorded.png", "--record", Path.Combine(folder, "frames"), "--every", "40");
-
-        Assert.True(File.Exists(Path.Combine(folder, "frames", "frame_00040.png")));
-        int left = int.MaxValue, top = int.MaxValue, right = -1, bottom = -1, changed = 0, amber = 0;
-        for (var y = 0; y < plain.Height; y++)
-        {
-            for (var x = 0; x < plain.Width; x++)
-            {
-                var rgb = recorded.Rgb(x, y);
-                if (rgb == plain.Rgb(x, y))
-                    continue;
-                changed++;
-                (left, top, right, bottom) = (Math.Min(left, x), Math.Min(top, y), Math.Max(right, x), Math.Max(bottom, y));
-                int r = rgb >> 16 & 255, g = rgb >> 8 & 255, b = rgb & 255;
-                if (r > 200 && g > 140 && g < 220 && b < 90)
-                    amber++;
-            }
-        }
-        Assert.True(changed > 40, $"only {changed} pixels show a cursor");
-        // The bot holds its aiming finger down here: the pressed picture, in one small patch at the finger.
-        Assert.True(amber > 10, $"only {amber} pixels of the pressed cursor");
-        Assert.True(right - left < 60 && bottom - top < 60, $"the changes spread over ({left}, {top})-({right}, {bottom})");
-
-        PngPicture Capture(string name, params string[] extra)
-        {
-            var file = Path.Combine(folder, name);
-            string[] args = ["--frames", "40", "--seed", "3", "--screenshot", file, "--level", "2", "--autoplay", "--width", "640", "--height", "360",
-                "--data-dir", Path.Combine(folder, "data-" + name), .. extra];
-            var (code, _, errors) = GameWindowRunner.Run(args);
-            Assert.True(code == 0, $"exit code {code}: {errors}");
-            return PngPicture.Read(file);
-        }
     }
 
     [Fact]

@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using TopCover.Scenes.Ui;
-using TopCover.Tests.Economy.Screens;
 
 using static TopCover.Tests.Desktop.WindowWaits;
 
@@ -13,6 +11,7 @@ namespace TopCover.Tests.Desktop;
 /// scene starts the music afresh. Read from the line the host writes as it closes, so it holds on a machine
 /// with no audio device too.
 /// </summary>
+[Trait("Run", "Parallel")]
 public sealed partial class WindowSoundTests : IDisposable
 {
     private const int Width = 1280;
@@ -23,20 +22,20 @@ public sealed partial class WindowSoundTests : IDisposable
     [XInputFact]
     public void Play_shots_and_a_restart_reach_the_host_and_the_new_scene_starts_the_music_again()
     {
-        var (playX, playY) = PlayButtonInWindow();
+        var (playX, playY) = WindowLayout.PlayButton(Width, Height);
         var data = Path.Combine(folder, "data");
         var reportFile = Path.Combine(folder, "input.json");
         using var screen = VirtualScreen.Start(Width, Height);
         var xdo = new XdoTool(screen.Display);
-        using var game = GameWindowRunner.Start(screen.Display, "--level", "2", "--quit-after-seconds", "14", "--width", Text(Width), "--height", Text(Height),
+        using var game = GameWindowRunner.Start(screen.Display, "--level", "2", "--quit-after-seconds", "60", "--width", Text(Width), "--height", Text(Height),
             "--data-dir", data, "--input-report", reportFile);
         var output = game.StandardOutput.ReadToEndAsync();
-        var errors = game.StandardError.ReadToEndAsync();
+        var log = new GameLog(game.StandardError);
+        var errors = log.All;
         try
         {
             var window = WaitFor(() => xdo.FindWindow(TopCover.Desktop.Window.GameWindow.WindowTitle), game, errors, "the game window");
-            WaitFor(() => LevelStarts(data) >= 1 ? "loaded" : null, game, errors, "the level to load");
-            Thread.Sleep(500);
+            WaitUntilPlaying(data, log, game);
             xdo.Run("mousemove", "--window", window, Text(playX), Text(playY), "mousedown", "1", "sleep", "0.2", "mouseup", "1");
             Thread.Sleep(1500);
             xdo.Run("mousemove", "--window", window, "640", "300", "keydown", "space", "sleep", "1.5", "keyup", "space");
@@ -44,6 +43,9 @@ public sealed partial class WindowSoundTests : IDisposable
             // The HUD's restart button, top right beside the settings: it loads the level scene again.
             xdo.Run("mousemove", "--window", window, "1052", "40", "mousedown", "1", "sleep", "0.2", "mouseup", "1");
             WaitFor(() => LevelStarts(data) >= 2 ? "reloaded" : null, game, errors, "the level to load again");
+            // The new scene starts its music once it runs.
+            Thread.Sleep(700);
+            CloseWindow(screen.Display, window, game);
         }
         finally
         {
@@ -53,9 +55,9 @@ public sealed partial class WindowSoundTests : IDisposable
 
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {errors.Result}{output.Result}");
         // The log goes to the error stream.
-        var log = errors.Result;
-        var summary = Summary().Match(log);
-        Assert.True(summary.Success, $"no sound summary in: {log}");
+        var text = errors.Result;
+        var summary = Summary().Match(text);
+        Assert.True(summary.Success, $"no sound summary in: {text}");
         var effects = int.Parse(summary.Groups[1].Value, CultureInfo.InvariantCulture);
         var musicStarts = int.Parse(summary.Groups[2].Value, CultureInfo.InvariantCulture);
         var shots = JsonDocument.Parse(File.ReadAllText(reportFile)).RootElement.GetProperty("machineGunShots").GetInt32();
@@ -63,7 +65,7 @@ public sealed partial class WindowSoundTests : IDisposable
         Assert.Equal(2, musicStarts);
         // Every shot, and the click of leaving the upgrades screen.
         Assert.True(effects >= shots + 1, $"{effects} effects reached the host for {shots} shots");
-        Assert.DoesNotContain("No sound is made for the clip", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("No sound is made for the clip", text, StringComparison.Ordinal);
     }
 
     public void Dispose()
@@ -74,24 +76,4 @@ public sealed partial class WindowSoundTests : IDisposable
 
     [GeneratedRegex(@"Sound: (\d+) effects and (\d+) music starts came from the scenes\.")]
     private static partial Regex Summary();
-
-    private static (int X, int Y) PlayButtonInWindow()
-    {
-        using var upgrades = new UpgradesScreenFixture();
-        var screen = upgrades.Start();
-        upgrades.Canvas.SetScreenSize(Width, Height);
-        var centre = UpgradesUi.ScreenCenter(screen.PlayButton!);
-        // The UI counts from the bottom-left corner, X from the top-left.
-        return ((int)MathF.Round(centre.X), (int)MathF.Round(Height - centre.Y));
-    }
-
-    private static int LevelStarts(string data)
-    {
-        var file = Path.Combine(data, "analytics.jsonl");
-        if (!File.Exists(file))
-            return 0;
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return Regex.Count(reader.ReadToEnd(), "\"event\":\"level_start\"");
-    }
 }

@@ -10,6 +10,7 @@ namespace TopCover.Tests.Scenes;
 /// A player who loses mission 2 over and over for some forty minutes: every defeat leads to a retry, and each
 /// retry asks for an interstitial. The shipped ad settings must keep them to one in three minutes of play.
 /// </summary>
+[Trait("Run", "Long")]
 public sealed class AdPacingTests : IDisposable
 {
     private const float LeastSecondsBetweenInterstitials = 180f;

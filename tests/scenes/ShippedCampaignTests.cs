@@ -9,6 +9,7 @@ namespace TopCover.Tests.Scenes;
 /// levels cost it more, and a new player who jumps to the late levels without upgrades loses them. A content
 /// change that breaks one of these must come with a new balance report.
 /// </summary>
+[Trait("Run", "Long")]
 public sealed class ShippedCampaignTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "top-cover-tests", "campaign-" + Guid.NewGuid().ToString("N"));

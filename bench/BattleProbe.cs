@@ -11,13 +11,18 @@ namespace TopCover.Bench;
 /// engine system, the types behind the allocations (sampled by the runtime every ~100 KB), and the cost of a
 /// nearest-soldier search against a plain scan. Run with
 /// <c>dotnet run -c Release -- probe [units...] [--frames N] [--windows K]</c>, or <c>probe search</c> for the search
-/// alone on made-up registries. With <c>--bot</c>, or <c>probe level N</c> for a shipped level, the whole battle is
+/// alone on made-up registries, <c>probe scale</c> for the cost per soldier from 100 to 4000 a side (<see cref="ScaleProbe"/>). With <c>--bot</c>, or <c>probe level N</c> for a shipped level, the whole battle is
 /// played with the bot instead (<see cref="BotProbe"/>).
 /// </summary>
 internal static class BattleProbe
 {
     public static void Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "scale")
+        {
+            ScaleProbe.Run(args[1..]);
+            return;
+        }
         if (args.Length > 0 && args[0] == "search")
         {
             SyntheticSearch();

@@ -30,11 +30,18 @@ internal static class BattleSetup
     private const float WarmCornerZ = -195f;
     private const float WarmHeight = 20f;
 
-    public static BattleRun Join(string dataDirectory, int unitsPerSide, int seed = 7) => Join(dataDirectory, unitsPerSide, new RecordingLogSink(), seed);
+    public static BattleRun Join(string dataDirectory, int unitsPerSide, int seed = 7, bool squadInPlace = false) => Join(dataDirectory, unitsPerSide, new RecordingLogSink(), seed, squadInPlace);
 
-    public static BattleRun Join(string dataDirectory, int unitsPerSide, RecordingLogSink log, int seed = 7)
+    /// <param name="dataDirectory">The run's data folder.</param>
+    /// <param name="unitsPerSide">Soldiers a side.</param>
+    /// <param name="log">Where the game's log goes.</param>
+    /// <param name="seed">The run's random seed.</param>
+    /// <param name="squadInPlace">The whole squad comes out in the first frame, so both sides meet in full (see <see cref="StressLevel.PlaceSquadAtOnce"/>).</param>
+    public static BattleRun Join(string dataDirectory, int unitsPerSide, RecordingLogSink log, int seed = 7, bool squadInPlace = false)
     {
         var run = new BattleRun(new BattleRunOptions { DataDirectory = dataDirectory, StressUnits = unitsPerSide, Seconds = 3600f, Seed = seed }, log);
+        if (squadInPlace)
+            StressLevel.PlaceSquadAtOnce(run.World, run.Content, unitsPerSide);
         run.Start();
         // The run's own step leaves the upgrades screen as its play button would; the world's step alone never does.
         run.Step();

@@ -25,6 +25,11 @@ public class AllyUnitsSpawner : Component
     public List<SceneObject> otherStartingPoints = [];
     public float spawnRandom;
 
+    /// <summary>Seconds between two spawned allies; 0 or less brings the whole squad out in one frame (a test field's).</summary>
+    public float spawnInterval = SpawnInterval;
+
+    private WaitSeconds? ownWait;
+
     public void StartSpawning() => StartRoutine(Spawning(LevelManager.instance!.saveData));
 
     public IEnumerator Spawning(SaveData saveData)
@@ -49,9 +54,14 @@ public class AllyUnitsSpawner : Component
             ally.Path = slot == 0 ? manager.MainPath : manager.otherPaths[slot - 1];
             manager.allyUnits.Add(ally);
             onUnitSpawn?.Invoke();
-            yield return waitBetweenUnits;
+            if (spawnInterval > 0f)
+                yield return WaitBetweenUnits();
         }
     }
+
+    // The shared wait serves the usual interval, so a squad's spawning allocates nothing.
+    private WaitSeconds WaitBetweenUnits() =>
+        spawnInterval == SpawnInterval ? waitBetweenUnits : ownWait is { } wait && wait.Seconds == spawnInterval ? wait : ownWait = new WaitSeconds(spawnInterval);
 
     protected override void OnEnabled() => LevelManager.onGameplayStart += StartSpawning;
 

@@ -1,14 +1,16 @@
 using System.Numerics;
+using TopCover.Platform.Spatial;
 
 namespace TopCover.Units;
 
 /// <summary>
 /// The positions of a battle's building registry, read once per frame like a soldier registry's, since every
-/// ally scans it on its thinking frames. The battle manager owns it, so a new battle starts clean.
+/// ally scans it on its thinking frames, with a search tree over them for a field of many towers. The battle
+/// manager owns it, so a new battle starts clean.
 /// </summary>
 internal sealed class BuildingSnapshot
 {
-    private Vector3[] positions = new Vector3[16];
+    private readonly NearestPointTree tree = new();
     private List<BuildingPrefab>? source;
     private int count = -1;
     private int frame = -1;
@@ -17,14 +19,24 @@ internal sealed class BuildingSnapshot
     {
         if (!ReferenceEquals(buildings, source) || buildings.Count != count || frameCount != frame)
         {
+            // Buildings stand still: the same list with the same buildings keeps the tree's split.
+            var places = tree.SetPoints(buildings.Count, samePoints: ReferenceEquals(buildings, source) && buildings.Count == count);
             source = buildings;
             count = buildings.Count;
             frame = frameCount;
-            if (positions.Length < count)
-                positions = new Vector3[System.Math.Max(count, positions.Length * 2)];
             for (var i = 0; i < count; i++)
-                positions[i] = buildings[i].ThisTransform.Transform.Position;
+                places[i] = buildings[i].ThisTransform.Transform.Position;
         }
-        return positions.AsSpan(0, count);
+        return tree.Points;
+    }
+
+    /// <summary>
+    /// The registry index of the building nearest to <paramref name="from"/> in full distance and strictly nearer
+    /// than <paramref name="limit"/>, or -1; on equal distances the lowest index wins, as in a scan in registry order.
+    /// </summary>
+    public int Nearest(List<BuildingPrefab> buildings, int frameCount, Vector3 from, float limit, out float distance)
+    {
+        Positions(buildings, frameCount);
+        return tree.Nearest(from, onGround: false, limit, default(NoPointFilter), out distance);
     }
 }

@@ -301,18 +301,10 @@ public class UnitPrefab : Component, IDamageable
             closest = units[nearest].ThisTransform;
         if (allyOrEnemy != AllyOrEnemy.Ally)
             return closest;
+        // A building takes the place of the nearest unit only when strictly nearer, as a scan after the units would.
         var buildings = manager.enemyBuildings;
-        var places = manager.BuildingSnapshot.Positions(buildings, Time.FrameCount);
-        for (var i = 0; i < places.Length; i++)
-        {
-            var distance = Vector3.Distance(position, places[i]);
-            if (distance < best)
-            {
-                best = distance;
-                closest = buildings[i].ThisTransform;
-            }
-        }
-        return closest;
+        var building = manager.BuildingSnapshot.Nearest(buildings, Time.FrameCount, position, best, out _);
+        return building >= 0 ? buildings[building].ThisTransform : closest;
     }
 
     private void NoUnitOnSight()

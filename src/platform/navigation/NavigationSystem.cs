@@ -14,6 +14,10 @@ namespace TopCover.Platform.Navigation;
 /// <remarks>
 /// The grid grows to cover every obstacle, agent and destination it is told about, and is dropped when the last
 /// agent and obstacle leave, so each level starts with a grid of its own size.
+/// PERF: while a level is placed, its soldiers and obstacles arrive one by one, each asking for more ground; the
+/// grid's area grows with each of them, but the grid itself is built once, when it is first needed (the first
+/// frame, or a question about the ground), with every obstacle marked in. Only ground asked for after that makes
+/// a built grid grow.
 /// PERF: a frame without new agents allocates nothing; planning reuses the search buffers, sized as soon as the
 /// grid stands, and the agents' corner lists, and plans beyond <see cref="MaxSearchCellsPerFrame"/> wait for the next frame.
 /// </remarks>
@@ -62,6 +66,13 @@ public sealed class NavigationSystem : IFrameSystem
     private float bucketSize;
     private NavigationGrid? grid;
     private NavigationGrid? reservedFor;
+    // The area of a grid still to be built; while it is pending there is no grid.
+    private bool areaPending;
+    private float pendingOriginX;
+    private float pendingOriginZ;
+    private int pendingWidth;
+    private int pendingHeight;
+    private float pendingCellSize;
     private int seenOpenVersion;
     private float cellSize = 0.5f;
     private float clearance = 0.5f;
@@ -107,6 +118,9 @@ public sealed class NavigationSystem : IFrameSystem
         }
     }
 
+    /// <summary>How many grids were built: one a level, and one more each time ground beyond it was asked for or the cells changed.</summary>
+    public int GridBuilds { get; private set; }
+
     /// <summary>Cells that path searches may expand per frame; plans beyond it wait for the next frame.</summary>
     public int MaxSearchCellsPerFrame { get; set; } = 50_000;
 
@@ -131,10 +145,15 @@ public sealed class NavigationSystem : IFrameSystem
         EnsureCovers(MathF.Min(minX, maxX), MathF.Min(minZ, maxZ), MathF.Max(minX, maxX), MathF.Max(minZ, maxZ));
 
     /// <summary>Whether an agent's centre may stand at <paramref name="point"/> (its height is ignored).</summary>
-    public bool IsWalkable(Vector3 point) => grid == null || !grid.IsBlockedAt(point.X, point.Z);
+    public bool IsWalkable(Vector3 point)
+    {
+        BuildPending();
+        return grid == null || !grid.IsBlockedAt(point.X, point.Z);
+    }
 
     public void Run(World world)
     {
+        BuildPending();
         RefreshObstacles();
         if (grid == null)
             return;
@@ -278,6 +297,7 @@ public sealed class NavigationSystem : IFrameSystem
             return;
         grid = null;
         reservedFor = null;
+        areaPending = false;
         for (var i = 0; i < queueCount; i++)
         {
             ref var slot = ref queue[(queueHead + i) % queue.Length];
@@ -295,8 +315,9 @@ public sealed class NavigationSystem : IFrameSystem
         var extentZ = footprint.ExtentZ(EffectiveClearance);
         EnsureCovers(footprint.CenterX - extentX, footprint.CenterZ - extentZ, footprint.CenterX + extentX, footprint.CenterZ + extentZ);
 
-        // A grid built just now has marked every registered obstacle already, this one included.
-        if (obstacle.IsStamped)
+        // A grid built just now has marked every registered obstacle already, this one included; a grid still to
+        // be built marks it then.
+        if (obstacle.IsStamped || grid == null)
             return;
         grid!.Stamp(footprint, +1);
         obstacle.Stamped = footprint;
@@ -310,14 +331,15 @@ public sealed class NavigationSystem : IFrameSystem
     {
         if (!float.IsFinite(minX) || !float.IsFinite(minZ) || !float.IsFinite(maxX) || !float.IsFinite(maxZ))
             return;
-        if (grid != null && minX >= grid.OriginX && minZ >= grid.OriginZ && maxX < grid.MaxX && maxZ < grid.MaxZ)
+        var hasArea = HasArea(out var areaX, out var areaZ, out var areaMaxX, out var areaMaxZ, out var areaWidth, out var areaHeight);
+        if (hasArea && minX >= areaX && minZ >= areaZ && maxX < areaMaxX && maxZ < areaMaxZ)
             return;
-        if (grid != null)
+        if (hasArea)
         {
-            minX = MathF.Min(minX, grid.OriginX);
-            minZ = MathF.Min(minZ, grid.OriginZ);
-            maxX = MathF.Max(maxX, grid.MaxX);
-            maxZ = MathF.Max(maxZ, grid.MaxZ);
+            minX = MathF.Min(minX, areaX);
+            minZ = MathF.Min(minZ, areaZ);
+            maxX = MathF.Max(maxX, areaMaxX);
+            maxZ = MathF.Max(maxZ, areaMaxZ);
         }
         var originX = MathF.Floor((minX - AreaMargin) / cellSize) * cellSize;
         var originZ = MathF.Floor((minZ - AreaMargin) / cellSize) * cellSize;
@@ -330,7 +352,7 @@ public sealed class NavigationSystem : IFrameSystem
                 warnedTooLarge = true;
                 Log.Warning($"Navigation area {maxX - minX:0} x {maxZ - minZ:0} m is larger than {MaxCellsPerSide} cells a side; ground beyond it is treated as open.");
             }
-            if (grid != null && grid.Width >= System.Math.Min(width, MaxCellsPerSide) && grid.Height >= System.Math.Min(height, MaxCellsPerSide))
+            if (hasArea && areaWidth >= System.Math.Min(width, MaxCellsPerSide) && areaHeight >= System.Math.Min(height, MaxCellsPerSide))
                 return;
             width = System.Math.Min(width, MaxCellsPerSide);
             height = System.Math.Min(height, MaxCellsPerSide);
@@ -341,18 +363,61 @@ public sealed class NavigationSystem : IFrameSystem
     /// <summary>Builds the grid again over the same ground after the cell size or the clearance changed.</summary>
     private void Rebuild()
     {
-        if (grid == null)
+        if (!HasArea(out var areaX, out var areaZ, out var areaMaxX, out var areaMaxZ, out _, out _))
             return;
-        var originX = MathF.Floor(grid.OriginX / cellSize) * cellSize;
-        var originZ = MathF.Floor(grid.OriginZ / cellSize) * cellSize;
-        var width = (int)MathF.Ceiling((grid.MaxX - originX) / cellSize);
-        var height = (int)MathF.Ceiling((grid.MaxZ - originZ) / cellSize);
+        var originX = MathF.Floor(areaX / cellSize) * cellSize;
+        var originZ = MathF.Floor(areaZ / cellSize) * cellSize;
+        var width = (int)MathF.Ceiling((areaMaxX - originX) / cellSize);
+        var height = (int)MathF.Ceiling((areaMaxZ - originZ) / cellSize);
         Build(originX, originZ, System.Math.Min(width, MaxCellsPerSide), System.Math.Min(height, MaxCellsPerSide));
     }
 
+    /// <summary>The area of the grid, built or still to be built; false when there is none.</summary>
+    private bool HasArea(out float originX, out float originZ, out float maxX, out float maxZ, out int width, out int height)
+    {
+        if (grid != null)
+        {
+            (originX, originZ, maxX, maxZ, width, height) = (grid.OriginX, grid.OriginZ, grid.MaxX, grid.MaxZ, grid.Width, grid.Height);
+            return true;
+        }
+        if (areaPending)
+        {
+            (originX, originZ, width, height) = (pendingOriginX, pendingOriginZ, pendingWidth, pendingHeight);
+            maxX = originX + (width * pendingCellSize);
+            maxZ = originZ + (height * pendingCellSize);
+            return true;
+        }
+        (originX, originZ, maxX, maxZ, width, height) = (0f, 0f, 0f, 0f, 0, 0);
+        return false;
+    }
+
+    /// <summary>Builds the grid whose area was settled while no grid stood.</summary>
+    private void BuildPending()
+    {
+        if (!areaPending)
+            return;
+        areaPending = false;
+        BuildNow(pendingOriginX, pendingOriginZ, pendingWidth, pendingHeight);
+    }
+
+    /// <summary>Gives the grid this area: a standing grid is built again at once, else the area waits for <see cref="BuildPending"/>.</summary>
     private void Build(float originX, float originZ, int width, int height)
     {
-        grid = new NavigationGrid(originX, originZ, System.Math.Max(width, 1), System.Math.Max(height, 1), cellSize, EffectiveClearance);
+        width = System.Math.Max(width, 1);
+        height = System.Math.Max(height, 1);
+        if (grid != null)
+        {
+            BuildNow(originX, originZ, width, height);
+            return;
+        }
+        (pendingOriginX, pendingOriginZ, pendingWidth, pendingHeight, pendingCellSize) = (originX, originZ, width, height, cellSize);
+        areaPending = true;
+    }
+
+    private void BuildNow(float originX, float originZ, int width, int height)
+    {
+        grid = new NavigationGrid(originX, originZ, width, height, cellSize, EffectiveClearance);
+        GridBuilds++;
         for (var i = 0; i < obstacles.Count; i++)
         {
             var obstacle = obstacles[i];

@@ -8,11 +8,30 @@ namespace TopCover.Platform.Physics;
 /// </summary>
 public sealed class BoxCollider : Collider
 {
+    private Vector3 center;
+    private Vector3 size = Vector3.One;
+
     /// <summary>Centre in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ShapeSettings++;
+        }
+    }
 
     /// <summary>Edge lengths in the object's local space.</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size
+    {
+        get => size;
+        set
+        {
+            size = value;
+            ShapeSettings++;
+        }
+    }
 
     internal override float SweepRadius => MathF.Min(Shape.HalfExtents.X, MathF.Min(Shape.HalfExtents.Y, Shape.HalfExtents.Z));
 

@@ -9,14 +9,51 @@ namespace TopCover.Platform.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
+    private Vector3 center;
+    private float radius = 0.5f;
+    private float height = 2f;
+    private CapsuleDirection direction = CapsuleDirection.Y;
+
     /// <summary>Centre in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ShapeSettings++;
+        }
+    }
 
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            ShapeSettings++;
+        }
+    }
 
-    public float Height { get; set; } = 2f;
+    public float Height
+    {
+        get => height;
+        set
+        {
+            height = value;
+            ShapeSettings++;
+        }
+    }
 
-    public CapsuleDirection Direction { get; set; } = CapsuleDirection.Y;
+    public CapsuleDirection Direction
+    {
+        get => direction;
+        set
+        {
+            direction = value;
+            ShapeSettings++;
+        }
+    }
 
     internal override float SweepRadius => Shape.Radius;
 

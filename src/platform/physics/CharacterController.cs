@@ -14,15 +14,43 @@ namespace TopCover.Platform.Physics;
 /// </remarks>
 public sealed class CharacterController : Collider
 {
+    private Vector3 center;
+    private float radius = 0.5f;
+    private float height = 2f;
+
     private const int MaxSubsteps = 64;
     private const int ResolvePasses = 4;
 
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ShapeSettings++;
+        }
+    }
 
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            ShapeSettings++;
+        }
+    }
 
     /// <summary>Whole height, both rounded ends included.</summary>
-    public float Height { get; set; } = 2f;
+    public float Height
+    {
+        get => height;
+        set
+        {
+            height = value;
+            ShapeSettings++;
+        }
+    }
 
     /// <summary>Surfaces closer than this count as touched, so standing still on the ground stays grounded.</summary>
     public float SkinWidth { get; set; } = 0.02f;

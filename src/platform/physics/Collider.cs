@@ -39,6 +39,12 @@ public abstract class Collider : Component
     internal int CellMaxX;
     internal int CellMaxZ;
 
+    // Grows with every change of a setting the shape is made from; with the world matrix it tells whether the
+    // shape worked out at the last step still stands.
+    internal int ShapeSettings;
+    internal int ShapeSettingsSeen;
+    internal Matrix4x4 ShapeMatrix;
+
     /// <summary>The world-space axis-aligned box around the collider as its transform stands now.</summary>
     public void GetWorldBounds(out Vector3 min, out Vector3 max)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using TopCover.Platform.Core;
 
 namespace TopCover.Platform.Physics;
@@ -76,9 +77,11 @@ public sealed class PhysicsWorld : IFrameSystem
             collider.SweepFrom = collider.StepCenter;
             collider.CanSweep = !collider.JustRegistered;
             collider.JustRegistered = false;
-            collider.Shape = collider.ComputeShape();
+            // PERF: most of a battle stands still in any one frame (buildings, scenery, soldiers firing); their
+            // shapes and columns stay as they are.
+            if (UpdateShape(collider))
+                grid.Update(collider);
             collider.StepCenter = collider.Shape.Center;
-            grid.Update(collider);
         }
 
         events.Clear();
@@ -194,7 +197,7 @@ public sealed class PhysicsWorld : IFrameSystem
         collider.Id = ++nextId;
         collider.QueryStamp = 0;
         collider.InGrid = false;
-        collider.Shape = collider.ComputeShape();
+        ComputeShape(collider);
         collider.StepCenter = collider.Shape.Center;
         collider.SweepFrom = collider.StepCenter;
         collider.JustRegistered = true;
@@ -230,9 +233,30 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         if (!IsRegistered(collider))
             return;
-        collider.Shape = collider.ComputeShape();
-        grid.Update(collider);
+        if (UpdateShape(collider))
+            grid.Update(collider);
     }
+
+    /// <summary>Works the collider's shape out again unless its world matrix and settings are as they were; true when it did.</summary>
+    private static bool UpdateShape(Collider collider)
+    {
+        var matrix = collider.Transform.WorldMatrix;
+        if (collider.ShapeSettingsSeen == collider.ShapeSettings && SameBits(matrix, collider.ShapeMatrix))
+            return false;
+        ComputeShape(collider);
+        return true;
+    }
+
+    private static void ComputeShape(Collider collider)
+    {
+        collider.Shape = collider.ComputeShape();
+        collider.ShapeMatrix = collider.Transform.WorldMatrix;
+        collider.ShapeSettingsSeen = collider.ShapeSettings;
+    }
+
+    // Bit for bit, so a shape is kept only where working it out again would give the very same one.
+    private static bool SameBits(in Matrix4x4 a, in Matrix4x4 b) =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in b)));
 
     /// <summary>The solid colliders near a box that a character controller must not pass through (a list reused by every move).</summary>
     internal List<Collider> GatherSolids(Collider mover, Vector3 min, Vector3 max)

@@ -5,10 +5,29 @@ namespace TopCover.Platform.Physics;
 /// <summary>A sphere around a local centre; its radius grows with the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    /// <summary>Centre in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    private Vector3 center;
+    private float radius = 0.5f;
 
-    public float Radius { get; set; } = 0.5f;
+    /// <summary>Centre in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ShapeSettings++;
+        }
+    }
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            ShapeSettings++;
+        }
+    }
 
     /// <summary>The radius in world units, scale applied.</summary>
     public float WorldRadius

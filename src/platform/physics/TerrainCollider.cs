@@ -62,6 +62,7 @@ public sealed class TerrainCollider : Collider
         this.sizeZ = sizeZ;
         lowest = low;
         highest = high;
+        ShapeSettings++;
     }
 
     /// <summary>The sample at column <paramref name="x"/>, row <paramref name="z"/>, above the object's position.</summary>

@@ -4,6 +4,7 @@ using TopCover.Platform.Core;
 using TopCover.Platform.Input;
 using TopCover.Platform.Math;
 using TopCover.Platform.Rendering;
+using TopCover.Platform.Spatial;
 using TopCover.Ui;
 using TopCover.Units;
 using TopCover.Weapons;
@@ -29,13 +30,20 @@ public sealed class PlayerBot
     private const float HeatShare = 0.85f;
     private const float Reach = 140f;
 
+    // Far above a float's rounding of a product or a quotient: no soldier whose weighed distance can win is left out.
+    private const float WeighingSlack = 1.0001f;
+
     private readonly World world;
+    // The squad's places, read once a decision, and a search tree over them.
+    private readonly NearestPointTree squad = new();
     private Vector2 finger;
     private bool fingerDown;
     private bool triggerHeld;
     private bool wasLocked;
     private SceneObject? target;
     private bool buttonFingerDown;
+    private List<UnitPrefab>? squadSource;
+    private int squadCount = -1;
 
     public PlayerBot(World world)
     {
@@ -146,28 +154,41 @@ public sealed class PlayerBot
     }
 
     // The most dangerous enemy: one that can hit a soldier now, nearest to the squad first; towers weigh more.
-    private static SceneObject? ChooseTarget(LevelManager manager)
+    internal SceneObject? ChooseTarget(LevelManager manager)
     {
         SceneObject? best = null;
         var bestScore = float.MaxValue;
         var allies = manager.allyUnits;
-        foreach (var enemy in manager.enemyUnits)
-            Consider(enemy.ThisTransform, 1f, allies, ref best, ref bestScore);
-        foreach (var building in manager.enemyBuildings)
+        var places = squad.SetPoints(allies.Count, samePoints: ReferenceEquals(allies, squadSource) && allies.Count == squadCount);
+        squadSource = allies;
+        squadCount = allies.Count;
+        for (var i = 0; i < places.Length; i++)
+            places[i] = allies[i].ThisTransform.Transform.Position;
+        var enemies = manager.enemyUnits;
+        for (var i = 0; i < enemies.Count; i++)
+            Consider(enemies[i].ThisTransform, 1f, ref best, ref bestScore);
+        var buildings = manager.enemyBuildings;
+        for (var i = 0; i < buildings.Count; i++)
         {
+            var building = buildings[i];
             if (building.IsDestroyed || building.building.buildingStats.fireDamage <= 0)
                 continue;
-            Consider(building.ThisTransform, 0.6f, allies, ref best, ref bestScore);
+            Consider(building.ThisTransform, 0.6f, ref best, ref bestScore);
         }
         return best;
     }
 
-    private static void Consider(SceneObject candidate, float weight, List<UnitPrefab> allies, ref SceneObject? best, ref float bestScore)
+    /// <summary>Takes the candidate when its nearest soldier, weighed, is strictly nearer than the best so far.</summary>
+    /// <remarks>
+    /// PERF: the squad's search tree answers the nearest soldier; it is asked only for soldiers near enough to beat
+    /// the best so far, a little beyond that for the rounding of the weighing, and the weighed distance then
+    /// decides exactly as measuring every soldier would.
+    /// </remarks>
+    private void Consider(SceneObject candidate, float weight, ref SceneObject? best, ref float bestScore)
     {
-        var position = candidate.Transform.Position;
-        var nearest = float.MaxValue;
-        foreach (var ally in allies)
-            nearest = MathF.Min(nearest, Vector3.Distance(position, ally.ThisTransform.Transform.Position));
+        var limit = bestScore == float.MaxValue ? float.MaxValue : bestScore / weight * WeighingSlack;
+        if (squad.Nearest(candidate.Transform.Position, onGround: false, limit, default(NoPointFilter), out var nearest) < 0)
+            return;
         var score = nearest * weight;
         if (score < bestScore)
         {

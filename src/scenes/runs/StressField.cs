@@ -9,7 +9,14 @@ public static class StressField
 {
     public const string Name = "Stress Field";
 
-    public static LevelDefinition Build(int unitsPerSide, GameBalance balance)
+    // Room a soldier of a squad brought out at once stands in, in square metres.
+    private const float GroundPerSoldier = 2.5f;
+
+    /// <summary>
+    /// The field for <paramref name="unitsPerSide"/> a side. With <paramref name="squadInPlace"/> the squad is
+    /// scattered over enough ground to stand on together, since it comes out in one frame (see <see cref="StressLevel.PlaceSquadAtOnce"/>).
+    /// </summary>
+    public static LevelDefinition Build(int unitsPerSide, GameBalance balance, bool squadInPlace = false)
     {
         const float size = 400f;
         var terrain = new LevelDefinition.TerrainDefinition
@@ -37,14 +44,22 @@ public static class StressField
         for (var i = 0; i < towers; i++)
             buildings.Add(new LevelDefinition.Placement("Gun Tower", new Vector3(-120f + 240f * (i + 0.5f) / towers, 0f, 20f - 150f * (i % 3) / 2f), 0f, $"buildings[{i}]"));
         buildings.Add(new LevelDefinition.Placement("Base Door", new Vector3(0f, 0f, -190f), 0f, "buildings[door]"));
+        var spawnRandom = 12f;
+        var startZ = 190f;
+        if (squadInPlace)
+        {
+            // Half the side of a square with room for the whole squad, kept on the field's own ground.
+            spawnRandom = MathF.Max(spawnRandom, 0.5f * MathF.Sqrt(unitsPerSide * GroundPerSoldier));
+            startZ = MathF.Min(startZ, (size / 2f) - spawnRandom - 2f);
+        }
         return new LevelDefinition
         {
             Name = Name,
             File = "(stress field)",
             Terrain = terrain,
             Path = path,
-            Start = new LevelDefinition.Placement(string.Empty, new Vector3(0f, 0f, 190f), 180f, "start"),
-            SpawnRandom = 12f,
+            Start = new LevelDefinition.Placement(string.Empty, new Vector3(0f, 0f, startZ), 180f, "start"),
+            SpawnRandom = spawnRandom,
             Enemies = enemies,
             Buildings = buildings,
         };

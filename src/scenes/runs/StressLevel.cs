@@ -1,6 +1,7 @@
 using TopCover.Flow;
 using TopCover.Platform.Assets;
 using TopCover.Platform.Core;
+using TopCover.Units;
 
 namespace TopCover.Scenes.Runs;
 
@@ -35,5 +36,29 @@ public static class StressLevel
         GameScene.AddLevel(world, content, StressField.Build(unitsPerSide, content.Balance));
         StressField.SeedSave(content, unitsPerSide);
         return content;
+    }
+
+    /// <summary>
+    /// Makes the installed field bring its whole squad out in the battle's first frame, so both sides stand in
+    /// full when the fronts meet, however large; call after <see cref="Install"/> and before the scene loads.
+    /// </summary>
+    /// <remarks>
+    /// A squad spawned 0.05 s apart takes 200 s to come out at 4000 a side, and the first allies fall long before
+    /// the last arrive: such a field never holds 4000 a side. The field played by <c>--stress</c> keeps the
+    /// squad's usual spawning, so its reports stay comparable from one build to the next.
+    /// </remarks>
+    public static void PlaceSquadAtOnce(World world, GameContent content, int unitsPerSide)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(content);
+        var level = StressField.Build(unitsPerSide, content.Balance, squadInPlace: true);
+        GameScene.AddLevel(world, content, level);
+        world.Content.Register(GameLevelData.ContentPrefix + level.Name, () =>
+        {
+            var root = content.Levels.Build(level);
+            var spawner = root.GetComponent<AllyUnitsSpawner>() ?? throw new InvalidOperationException("The stress field has no squad spawner.");
+            spawner.spawnInterval = 0f;
+            return root;
+        });
     }
 }

@@ -3,6 +3,7 @@ using TopCover.Weapons;
 namespace TopCover.Tests.Desktop;
 
 /// <summary>The HUD's white captions over black hot's pale sky, as the window draws them.</summary>
+[Trait("Run", "Parallel")]
 public sealed class CaptionRimWindowTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "top-cover-tests", Guid.NewGuid().ToString("N"));

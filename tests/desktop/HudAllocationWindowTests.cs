@@ -1,6 +1,7 @@
 namespace TopCover.Tests.Desktop;
 
 /// <summary>What drawing the HUD costs the garbage collector once the battle runs.</summary>
+[Trait("Run", "Parallel")]
 public sealed class HudAllocationWindowTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "top-cover-tests", Guid.NewGuid().ToString("N"));

@@ -309,6 +309,7 @@ static int RunBattle(CommandLine options, string contentRoot, (int First, int La
         ContentRoot = contentRoot,
         StressUnits = stress,
         Autoplay = options.Has("--autoplay"),
+        Player = options.AutoplayModel(),
         ControlType = options.ControlType(),
         RecordInput = recordFile != null,
     };

@@ -14,7 +14,7 @@ public sealed class CommandLine
     [
         "--level", "--seconds", "--seed", "--data-dir", "--report", "--stress", "--content", "--control-type", "--levels",
         "--frames", "--screenshot", "--record", "--every", "--fps-report", "--width", "--height",
-        "--quit-after-seconds", "--input-report", "--runs", "--export-icon", "--record-input", "--replay", "--soldier-size-report",
+        "--quit-after-seconds", "--input-report", "--runs", "--export-icon", "--record-input", "--replay", "--soldier-size-report", "--jobs",
     ];
 
     public CommandLine(IReadOnlyList<string> args)
@@ -50,6 +50,9 @@ public sealed class CommandLine
         }
         if (Text("--autoplay") is { } named && named != AllPlayers)
             _ = Player(named);
+        // A replay plays the bot again from what it sees; a person's model is not part of a recording.
+        if (AutoplayModel() != null && !Has("--help") && (!Has("--headless") || Has("--record-input") || Has("--replay")))
+            throw new ArgumentException($"--autoplay {Text("--autoplay")} plays headless runs only: use it with --headless, without --record-input or --replay.");
         if (Text("--autoplay") == AllPlayers && !Has("--runs") && !Has("--help"))
             throw new ArgumentException("--autoplay all compares the players in a balance report: use it with --headless --levels A-B --runs R.");
         // Balance runs exist only without a window; --help still helps.

@@ -29,7 +29,7 @@ public sealed class CommandLine
                 // A bare --autoplay is today's bot; a following word that is not an option names the player.
                 var player = equals > 0 ? arg[(equals + 1)..] : (i + 1 < args.Count && !args[i + 1].StartsWith('-') ? args[++i] : null);
                 if (player is { Length: 0 })
-                    throw new ArgumentException("--autoplay= needs a player: bot, novice, skilled or all.");
+                    throw new ArgumentException($"--autoplay= needs a player: {string.Join(", ", TopCover.Scenes.Runs.PlayerModel.KnownNames)} or {AllPlayers}.");
                 values[name] = player;
             }
             else if (Flags.Contains(name))
@@ -84,7 +84,7 @@ public sealed class CommandLine
         }
         catch (ArgumentException)
         {
-            throw new ArgumentException($"--autoplay takes bot, novice, skilled or {AllPlayers}, not '{name}'.");
+            throw new ArgumentException($"--autoplay takes {string.Join(", ", TopCover.Scenes.Runs.PlayerModel.KnownNames)} or {AllPlayers}, not '{name}'.");
         }
     }
 

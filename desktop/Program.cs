@@ -35,7 +35,8 @@ const string Usage = """
           play level N without a window at 60 Hz and write a JSON report; with --autoplay a bot
           plays the guns through the same inputs a person uses; --autoplay novice or --autoplay skilled
           plays as a person of that experience instead (sees only the screen, reacts late, aims by hand;
-          the seed varies them), --autoplay bot is the bare --autoplay
+          the seed varies them), --autoplay no-upgrades as a skilled person who never shops, and
+          --autoplay bot is the bare --autoplay
       top-cover --headless --levels A-B [--autoplay] [...]
           play levels A to B in order through the upgrades screens, carrying money and upgrades in the
           save (a defeat is retried up to three times); reports every level attempt
@@ -45,8 +46,8 @@ const string Usage = """
           the save the campaign carried there; the first winning run carries it on to the next level, and a
           level nobody wins ends it. Writes the JSON report (to the output without --report) and prints a
           Markdown table; --level N stands for --levels N-N, and --data-dir is only read. P is bot (the
-          default), novice, skilled, or all: each player carries its own campaign, and the table compares
-          them level by level. J runs play at once (one per core by default; 1 plays them one by one)
+          default), novice, skilled, no-upgrades (the skilled hand, never shopping), or all (bot, novice
+          and skilled): each player carries its own campaign, and the table compares them level by level. J runs play at once (one per core by default; 1 plays them one by one)
       top-cover --headless --stress N [--seconds S] [--seed K] [--report FILE]
           a flat field with N allies against N enemies and N/25 towers, for performance work
       top-cover --headless --level N | --levels A-B --soldier-size-report FILE [--autoplay] [--seconds S] [--every K] [--seed K]

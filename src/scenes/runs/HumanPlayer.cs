@@ -475,7 +475,12 @@ public sealed class HumanPlayer : IAutoplayer
         if (shopPause > 0f)
             return;
         shopPause = ReactionTime();
-        var pick = model.Shopping == PlayerModel.ShopStyle.Mix ? LowestTrack(screen) : MostUsedTrack(screen);
+        var pick = model.Shopping switch
+        {
+            PlayerModel.ShopStyle.Mix => LowestTrack(screen),
+            PlayerModel.ShopStyle.MostUsedTrack => MostUsedTrack(screen),
+            _ => null,
+        };
         if (pick != null)
         {
             UpgradesBought++;

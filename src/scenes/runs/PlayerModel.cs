@@ -35,8 +35,11 @@ public sealed record PlayerModel(
     /// <summary>The name of today's bot, which reacts at once and knows the battlefield.</summary>
     public const string BotName = "bot";
 
-    /// <summary>Every player a balance report can compare, in the order it shows them.</summary>
+    /// <summary>The players "all" compares, in the order the balance report shows them.</summary>
     public static readonly IReadOnlyList<string> AllNames = [BotName, "novice", "skilled"];
+
+    /// <summary>Every player a run can be given.</summary>
+    public static readonly IReadOnlyList<string> KnownNames = [BotName, "novice", "skilled", "no-upgrades"];
 
     /// <summary>Someone on their first evenings with the game.</summary>
     public static readonly PlayerModel Novice = new(
@@ -49,8 +52,8 @@ public sealed record PlayerModel(
         AimError: 1.6f,
         FireAngle: 4f,
         Targets: TargetChoice.NearestCrosshair,
-        ReleaseHeat: 0.95f,
-        OverheatChance: 0.4f,
+        ReleaseHeat: 0.92f,
+        OverheatChance: 0.35f,
         MissileAtAnything: true,
         Shopping: ShopStyle.MostUsedTrack);
 
@@ -70,6 +73,9 @@ public sealed record PlayerModel(
         MissileAtAnything: false,
         Shopping: ShopStyle.Mix);
 
+    /// <summary>The skilled hand of a player who never spends a coin: how far the starting guns and squad carry.</summary>
+    public static readonly PlayerModel NoUpgrades = Skilled with { Name = "no-upgrades", Shopping = ShopStyle.Never };
+
     public enum TargetChoice
     {
         /// <summary>Whatever visible enemy lies nearest the centre of the view.</summary>
@@ -86,6 +92,9 @@ public sealed record PlayerModel(
 
         /// <summary>Keeps the three tracks level, the lowest first.</summary>
         Mix,
+
+        /// <summary>Buys nothing and starts the battle.</summary>
+        Never,
     }
 
     /// <summary>The model of a name, or none for the bot; an unknown name is an error that lists the known ones.</summary>
@@ -94,6 +103,7 @@ public sealed record PlayerModel(
         BotName => null,
         "novice" => Novice,
         "skilled" => Skilled,
-        _ => throw new ArgumentException($"There is no player model '{name}'; the players are {string.Join(", ", AllNames)}."),
+        "no-upgrades" => NoUpgrades,
+        _ => throw new ArgumentException($"There is no player model '{name}'; the players are {string.Join(", ", KnownNames)}."),
     };
 }

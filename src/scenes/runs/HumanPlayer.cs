@@ -57,6 +57,10 @@ public sealed class HumanPlayer : IAutoplayer
     private SceneObject? noticed;
     private float searchDirection = 1f;
     private float? restPitch;
+    private float lastPitch;
+    private float stuckSeconds;
+    private bool turningRound;
+    private float turnedRound;
     private EnemiesAlertUI? alert;
 
     private bool triggerHeld;
@@ -365,17 +369,43 @@ public sealed class HumanPlayer : IAutoplayer
                 return;
             }
             hand = Hand.Searching;
+            turningRound = false;
             searchDirection = random.NextDouble() < 0.5 ? -1f : 1f;
         }
         var speed = model.HandSpeed * 0.6f * frameSeconds;
         var pitch = camera.Transform.EulerAngles.X;
         var levelOut = System.Math.Clamp(Rotations.DeltaAngle(pitch, restPitch ?? pitch), -speed, speed);
+        // The view tilts only so far: an arrow that keeps pointing past that makes a person turn round instead,
+        // until the arrow goes away.
+        stuckSeconds = MathF.Abs(pitch - lastPitch) < 0.02f ? stuckSeconds + frameSeconds : 0f;
+        lastPitch = pitch;
         if (ArrowDirection() is { } arrow)
         {
+            if (!turningRound && stuckSeconds >= 0.3f && MathF.Abs(arrow.Y) >= 0.3f)
+            {
+                turningRound = true;
+                turnedRound = 0f;
+                if (MathF.Abs(arrow.X) > 0.2f)
+                    searchDirection = MathF.Sign(arrow.X);
+            }
+            // An enemy behind the view can show its arrow on the wrong side, so the turn goes on one way, all
+            // the way round if need be, before the arrow is trusted again.
+            if (turningRound && turnedRound >= 360f)
+            {
+                turningRound = false;
+                stuckSeconds = 0f;
+            }
+            if (turningRound)
+            {
+                turnedRound += speed;
+                finger.Turn(camera, controller, searchDirection * speed, 0f, frameSeconds);
+                return;
+            }
             // The arrow points up the screen for an enemy above the view: dragging up raises the view.
             finger.Turn(camera, controller, arrow.X * speed, -arrow.Y * speed, frameSeconds);
             return;
         }
+        turningRound = false;
         finger.Turn(camera, controller, searchDirection * speed, levelOut, frameSeconds);
     }
 

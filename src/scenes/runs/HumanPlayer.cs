@@ -5,6 +5,7 @@ using TopCover.Flow;
 using TopCover.Platform.Core;
 using TopCover.Platform.Input;
 using TopCover.Platform.Math;
+using TopCover.Platform.Physics;
 using TopCover.Platform.Rendering;
 using TopCover.Platform.Storage;
 using TopCover.Ui;
@@ -36,6 +37,7 @@ public sealed class HumanPlayer : IAutoplayer
     private const float FlickAgainAngle = 12f;
     private const float GroupRadius = 7f;
     private const int GroupSize = 3;
+    private static readonly int SightLayers = LayerMask.Except(LayerMask.Everything, LayerMask.IgnoreRayCast);
 
     private readonly World world;
     private readonly PlayerModel model;
@@ -263,7 +265,29 @@ public sealed class HumanPlayer : IAutoplayer
         return screen.Z > camera.NearClip && screen.Z < SightRange && screen.X >= 0f && screen.X <= camera.PixelWidth && screen.Y >= 0f && screen.Y <= camera.PixelHeight;
     }
 
-    private bool IsVisible(SceneObject? candidate) => candidate != null && Camera.Main is { } camera && OnScreen(camera, AimPoint(candidate));
+    private bool IsVisible(SceneObject? candidate)
+    {
+        if (candidate == null || Camera.Main is not { } camera)
+            return false;
+        var point = AimPoint(candidate);
+        return OnScreen(camera, point) && InSight(camera, candidate, point);
+    }
+
+    // Trees, rocks, walls and hills hide what stands behind them; another soldier in front does not.
+    private bool InSight(Camera camera, SceneObject candidate, Vector3 point)
+    {
+        var eye = camera.Transform.Position;
+        var toTarget = point - eye;
+        var distance = toTarget.Length();
+        if (!PhysicsWorld.Of(world).RayCast(eye, toTarget / distance, out var hit, distance - 0.5f, SightLayers))
+            return true;
+        for (var seen = hit.SceneObject; seen != null; seen = seen.Transform.Parent?.SceneObject)
+        {
+            if (ReferenceEquals(seen, candidate) || seen.GetComponent<UnitPrefab>() != null)
+                return true;
+        }
+        return false;
+    }
 
     private static bool IsAlive(LevelManager manager, SceneObject candidate)
     {

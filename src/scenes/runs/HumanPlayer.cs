@@ -82,7 +82,7 @@ public sealed class HumanPlayer : IAutoplayer
         this.world = world;
         this.model = model;
         // Its own stream: the game's random numbers stay those of the seed whatever the player does.
-        random = new Random(unchecked((seed * 7919) ^ model.Name.GetHashCode(StringComparison.Ordinal) ^ 0x5bd1e995));
+        random = new Random(unchecked((seed * 7919) ^ StableHash(model.Name) ^ 0x5bd1e995));
         finger = new ViewFinger(world, AimFinger);
         habitsPath = dataDirectory != null ? Path.Combine(dataDirectory, HabitsFile) : null;
         habits = Habits.Read(habitsPath);
@@ -576,6 +576,15 @@ public sealed class HumanPlayer : IAutoplayer
     {
         StopFiring();
         finger.Lift();
+    }
+
+    // A string's own hash changes from process to process; a replayed seed must play the same person.
+    private static int StableHash(string text)
+    {
+        var hash = unchecked((int)2166136261);
+        foreach (var character in text)
+            hash = unchecked((hash ^ character) * 16777619);
+        return hash;
     }
 
     private float ReactionTime() => System.Math.Clamp(model.ReactionSeconds * MathF.Exp(model.ReactionSpread * Gaussian()), model.ReactionSeconds * 0.4f, model.ReactionSeconds * 3f);

@@ -657,7 +657,14 @@ public sealed class HumanPlayer : IAutoplayer
             if (path == null)
                 return;
             var text = string.Create(CultureInfo.InvariantCulture, $"machineGun={MachineGunDamage}\nmissile={MissileDamage}\n");
-            AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(text));
+            try
+            {
+                AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(text));
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                // Only the player's memory is lost: the next level it shops as a player who has not yet chosen.
+            }
         }
     }
 }

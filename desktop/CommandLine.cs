@@ -14,7 +14,7 @@ public sealed class CommandLine
     [
         "--level", "--seconds", "--seed", "--data-dir", "--report", "--stress", "--content", "--control-type", "--levels",
         "--frames", "--screenshot", "--record", "--every", "--fps-report", "--width", "--height",
-        "--quit-after-seconds", "--input-report", "--runs", "--export-icon", "--record-input", "--replay", "--soldier-size-report",
+        "--quit-after-seconds", "--input-report", "--runs", "--export-icon", "--record-input", "--replay", "--soldier-size-report", "--jobs",
     ];
 
     public CommandLine(IReadOnlyList<string> args)
@@ -24,7 +24,15 @@ public sealed class CommandLine
             var arg = args[i];
             var equals = arg.IndexOf('=', StringComparison.Ordinal);
             var name = equals > 0 ? arg[..equals] : arg;
-            if (Flags.Contains(name))
+            if (name == "--autoplay")
+            {
+                // A bare --autoplay is today's bot; a following word that is not an option names the player.
+                var player = equals > 0 ? arg[(equals + 1)..] : (i + 1 < args.Count && !args[i + 1].StartsWith('-') ? args[++i] : null);
+                if (player is { Length: 0 })
+                    throw new ArgumentException($"--autoplay= needs a player: {string.Join(", ", TopCover.Scenes.Runs.PlayerModel.KnownNames)} or {AllPlayers}.");
+                values[name] = player;
+            }
+            else if (Flags.Contains(name))
             {
                 values[name] = null;
             }
@@ -40,12 +48,45 @@ public sealed class CommandLine
                 throw new ArgumentException($"Unknown option '{arg}'. Try --help.");
             }
         }
+        if (Text("--autoplay") is { } named && named != AllPlayers)
+            _ = Player(named);
+        // A replay plays the bot again from what it sees; a person's model is not part of a recording.
+        if (AutoplayModel() != null && !Has("--help") && (!Has("--headless") || Has("--record-input") || Has("--replay")))
+            throw new ArgumentException($"--autoplay {Text("--autoplay")} plays headless runs only: use it with --headless, without --record-input or --replay.");
+        if (Text("--autoplay") == AllPlayers && !Has("--runs") && !Has("--help"))
+            throw new ArgumentException("--autoplay all compares the players in a balance report: use it with --headless --levels A-B --runs R.");
         // Balance runs exist only without a window; --help still helps.
         if (Has("--runs") && !Has("--headless") && !Has("--help"))
             throw new ArgumentException("--runs plays balance runs without a window: use it with --headless --autoplay --levels A-B.");
     }
 
     public bool Has(string name) => values.ContainsKey(name);
+
+    /// <summary>The --autoplay value that plays every player model in turn.</summary>
+    public const string AllPlayers = "all";
+
+    /// <summary>The person --autoplay names for one game; none for today's bot (a bare --autoplay) or without --autoplay.</summary>
+    public TopCover.Scenes.Runs.PlayerModel? AutoplayModel() => Text("--autoplay") is { } name && name != AllPlayers ? Player(name) : null;
+
+    /// <summary>The players a balance report compares: the one --autoplay names, or all of them with "all".</summary>
+    public IReadOnlyList<string> AutoplayPlayers() => Text("--autoplay") switch
+    {
+        null => [TopCover.Scenes.Runs.PlayerModel.BotName],
+        AllPlayers => TopCover.Scenes.Runs.PlayerModel.AllNames,
+        var name => [name],
+    };
+
+    private static TopCover.Scenes.Runs.PlayerModel? Player(string name)
+    {
+        try
+        {
+            return TopCover.Scenes.Runs.PlayerModel.Named(name);
+        }
+        catch (ArgumentException)
+        {
+            throw new ArgumentException($"--autoplay takes {string.Join(", ", TopCover.Scenes.Runs.PlayerModel.KnownNames)} or {AllPlayers}, not '{name}'.");
+        }
+    }
 
     /// <summary>A range of levels written "A-B" (or one level "A"), 1-based and in order.</summary>
     public (int First, int Last)? LevelRange()

@@ -30,18 +30,24 @@ const string Usage = """
           print the game's version
       top-cover --validate-content [--content DIR]
           check every content file; exits 1 and names the file and field of each problem
-      top-cover --headless --level N [--autoplay] [--control-type classic|shoot-and-aim|auto]
+      top-cover --headless --level N [--autoplay [P]] [--control-type classic|shoot-and-aim|auto]
                 [--seconds S] [--seed K] [--data-dir D] [--report FILE]
           play level N without a window at 60 Hz and write a JSON report; with --autoplay a bot
-          plays the guns through the same inputs a person uses
+          plays the guns through the same inputs a person uses; --autoplay novice or --autoplay skilled
+          plays as a person of that experience instead (sees only the screen, reacts late, aims by hand;
+          the seed varies them), --autoplay no-upgrades as a skilled person who never shops, and
+          --autoplay bot is the bare --autoplay
       top-cover --headless --levels A-B [--autoplay] [...]
           play levels A to B in order through the upgrades screens, carrying money and upgrades in the
           save (a defeat is retried up to three times); reports every level attempt
-      top-cover --headless --autoplay --levels A-B --runs R [--seed K] [--seconds S] [--data-dir D] [--report FILE]
+      top-cover --headless --autoplay [P] --levels A-B --runs R [--seed K] [--seconds S] [--data-dir D]
+                [--report FILE] [--jobs J]
           balance report: play each level R times (seeds K, K+1, ...), each run one attempt from a copy of
           the save the campaign carried there; the first winning run carries it on to the next level, and a
           level nobody wins ends it. Writes the JSON report (to the output without --report) and prints a
-          Markdown table; --level N stands for --levels N-N, and --data-dir is only read
+          Markdown table; --level N stands for --levels N-N, and --data-dir is only read. P is bot (the
+          default), novice, skilled, no-upgrades (the skilled hand, never shopping), or all (bot, novice
+          and skilled): each player carries its own campaign, and the table compares them level by level. J runs play at once (one per core by default; 1 plays them one by one)
       top-cover --headless --stress N [--seconds S] [--seed K] [--report FILE]
           a flat field with N allies against N enemies and N/25 towers, for performance work
       top-cover --headless --level N | --levels A-B --soldier-size-report FILE [--autoplay] [--seconds S] [--every K] [--seed K]
@@ -309,6 +315,7 @@ static int RunBattle(CommandLine options, string contentRoot, (int First, int La
         ContentRoot = contentRoot,
         StressUnits = stress,
         Autoplay = options.Has("--autoplay"),
+        Player = options.AutoplayModel(),
         ControlType = options.ControlType(),
         RecordInput = recordFile != null,
     };
@@ -416,6 +423,7 @@ static int RunBalance(CommandLine options, string contentRoot, (int First, int L
 
 static int RunBalanceIn(CommandLine options, string contentRoot, (int First, int Last)? range, int first, int runs, string dataDirectory, string workDirectory, string? reportFile)
 {
+    var players = options.AutoplayPlayers();
     var balanceOptions = new BalanceRunOptions
     {
         FirstLevel = first,
@@ -428,17 +436,31 @@ static int RunBalanceIn(CommandLine options, string contentRoot, (int First, int
         WorkDirectory = workDirectory,
         ContentRoot = contentRoot,
         Autoplay = options.Has("--autoplay"),
+        Player = options.AutoplayModel(),
         ControlType = options.ControlType(),
     };
     CrashReport.DataDirectory = balanceOptions.WorkDirectory;
-    var report = new BalanceRun(balanceOptions, CrashReport.RecentLog).Run();
-    var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase });
+    var jobs = options.Int("--jobs", Environment.ProcessorCount, 1, 1024);
+    using var workers = jobs > 1 ? new IsolatedRuns(jobs) : null;
+    object report;
+    string table;
+    if (players.Count == 1)
+    {
+        var one = new BalanceRun(balanceOptions, CrashReport.RecentLog, null, workers).Run();
+        (report, table) = (one, one.MarkdownTable());
+    }
+    else
+    {
+        var all = new PlayersBalanceRun(balanceOptions, players, CrashReport.RecentLog, workers).Run();
+        (report, table) = (all, all.MarkdownTable());
+    }
+    var json = JsonSerializer.Serialize(report, report.GetType(), new JsonSerializerOptions { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase });
     var written = true;
     if (reportFile != null)
         written = WriteReport(reportFile, json);
     else
         Console.WriteLine(json);
-    Console.Write(report.MarkdownTable());
+    Console.Write(table);
     return written ? 0 : 1;
 }
 

@@ -14,7 +14,7 @@ namespace TopCover.Desktop.Window;
 public sealed class GameSession : IDisposable
 {
     private readonly World world;
-    private readonly PlayerBot? bot;
+    private readonly IAutoplayer? bot;
     private readonly GameContent? content;
     private readonly ContentErrorScreen? errorScreen;
     private readonly WindowOptions options;
@@ -75,7 +75,7 @@ public sealed class GameSession : IDisposable
         if (options.Level == null && tally != null && TopCover.Flow.GameLevelsController.Instance is { } levels)
             tally.Report.Level = levels.RealLevel;
         if (options.Autoplay)
-            bot = new PlayerBot(world);
+            bot = new BotAutoplayer(world);
     }
 
     /// <summary>What the session records of its input: the replay of the battle so far.</summary>

@@ -192,6 +192,84 @@ public sealed class BalanceRunTests : IDisposable
         Assert.Null(odd.CarriedSeed);
     }
 
+    [Fact]
+    public void Runs_played_side_by_side_report_what_the_same_runs_report_one_after_the_other()
+    {
+        PlayersBalanceReport Play(IsolatedRuns? workers, RecordingLogSink log) => new PlayersBalanceRun(new BalanceRunOptions
+        {
+            FirstLevel = 2,
+            LastLevel = 5,
+            Runs = 2,
+            Seed = 3,
+            Seconds = 45f,
+            DataDirectory = Path.Combine(root, "player"),
+            WorkDirectory = Path.Combine(root, "runs"),
+            ContentRoot = content.Root,
+        }, [PlayerModel.BotName, "novice"], log, workers).Run();
+
+        var serialLog = new RecordingLogSink();
+        var serial = Play(null, serialLog);
+        var asideLog = new RecordingLogSink();
+        PlayersBalanceReport aside;
+        using (var workers = new IsolatedRuns(4))
+            aside = Play(workers, asideLog);
+
+        Assert.Equal(Comparable(serial), Comparable(aside));
+        Assert.Equal((1, 4), (serial.Workers, aside.Workers));
+        Assert.Equal(["bot", "novice"], aside.Players.Select(player => player.Player ?? PlayerModel.BotName));
+        // The novice's campaign is its own: it carries its own saves on.
+        Assert.All(aside.Players[1].Levels.Where(level => level.CarriedDataDirectory != null),
+            level => Assert.StartsWith(Path.Combine(root, "runs", "novice"), level.CarriedDataDirectory, StringComparison.Ordinal));
+        Assert.NotNull(aside.Players[1].Levels[0].CarriedDataDirectory);
+        // Each player's lines come in seed order whatever finished first; only the wall times differ.
+        Assert.Equal(RunLines(serialLog, "(novice)"), RunLines(asideLog, "(novice)"));
+        Assert.Equal(RunLines(serialLog, "Level 2 run"), RunLines(asideLog, "Level 2 run"));
+        Assert.Contains(asideLog.Messages(LogLevel.Info), line => line.Contains("for bot, novice took", StringComparison.Ordinal) && line.Contains("on 4 worker(s)", StringComparison.Ordinal));
+        var table = aside.MarkdownTable();
+        Assert.Contains("| Level | Name | bot wins | bot median win (s) | bot upgrades | novice wins |", table, StringComparison.Ordinal);
+        Assert.Contains("| 4 | Ambush | 0/2 | - |", table, StringComparison.Ordinal);
+        Assert.Contains("| 5 | Finale | not reached | - | - | not reached |", table, StringComparison.Ordinal);
+        Assert.Contains("novice:", table, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_battle_a_worker_cannot_play_is_an_error_naming_the_level_not_a_hang()
+    {
+        content.Write("levels/Walk.json", FixtureLevels.Walk.Replace("\"Base Door\"", "\"Bse Door\"", StringComparison.Ordinal));
+        using var workers = new IsolatedRuns(2);
+        var result = await workers.Play(new BattleRunRequest { Level = 2, Seconds = 5f, Seed = 1, DataDirectory = Path.Combine(root, "broken"), ContentRoot = content.Root });
+
+        Assert.Null(result.Report);
+        Assert.Contains("Bse Door", result.Error, StringComparison.Ordinal);
+    }
+
+    // The report without what only the clock decides.
+    private static string Comparable(object report)
+    {
+        var json = System.Text.Json.Nodes.JsonNode.Parse(System.Text.Json.JsonSerializer.Serialize(report, report.GetType()))!;
+        void Strip(System.Text.Json.Nodes.JsonNode? node)
+        {
+            if (node is System.Text.Json.Nodes.JsonObject entries)
+            {
+                entries.Remove("MsPerFrame");
+                entries.Remove("RealSeconds");
+                entries.Remove("Workers");
+                foreach (var entry in entries)
+                    Strip(entry.Value);
+            }
+            else if (node is System.Text.Json.Nodes.JsonArray items)
+            {
+                foreach (var item in items)
+                    Strip(item);
+            }
+        }
+        Strip(json);
+        return json.ToJsonString();
+    }
+
+    private static List<string> RunLines(RecordingLogSink log, string part) =>
+        [.. log.Messages(LogLevel.Info).Where(line => line.Contains(part, StringComparison.Ordinal) && line.Contains("(seed ", StringComparison.Ordinal))];
+
     private static double? MeanOfTwo(IReadOnlyList<BattleReport> runs, Func<BattleReport, double> value) => runs.Count switch
     {
         0 => null,

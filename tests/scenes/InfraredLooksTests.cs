@@ -25,7 +25,7 @@ public sealed class InfraredLooksTests
     private static readonly HashSet<string> Fires = new(StringComparer.Ordinal) { "fire", "explosion", "fireworks" };
 
     [Theory]
-    [InlineData("Forest Road")]
+    [InlineData("Birch Hollow")]
     [InlineData("Desert Pass")]
     [InlineData("Frozen Lake")]
     public void Every_object_that_changes_look_carries_a_normal_and_a_thermal_material_and_the_toggle_swaps_what_the_renderer_reads(string levelName)

@@ -5,8 +5,9 @@ using TopCover.Scenes.Runs;
 namespace TopCover.Tests.Scenes;
 
 /// <summary>
-/// Guards the shipped campaign's balance: the bot, carrying its upgrades, can finish every level while the late
-/// levels cost it more, and a new player who jumps to the late levels without upgrades loses them. A content
+/// Guards the shipped campaign's balance: the bot, carrying its upgrades, can finish every level, a skilled
+/// player can too while the late levels cost them more, and a new player who jumps to the late levels without
+/// upgrades loses them. A content
 /// change that breaks one of these must come with a new balance report.
 /// </summary>
 [Trait("Run", "Long")]
@@ -21,15 +22,20 @@ public sealed class ShippedCampaignTests : IDisposable
     }
 
     [Fact]
-    public void The_bot_carrying_its_upgrades_wins_every_level_and_the_late_levels_cost_it_more()
+    public void The_bot_wins_every_level_and_the_late_levels_cost_a_skilled_player_more()
     {
-        var report = Play(first: 1, last: 15, runs: 5, "campaign");
+        using var workers = new IsolatedRuns(Math.Max(2, Environment.ProcessorCount));
+        var report = new PlayersBalanceRun(Options(first: 1, last: 15, runs: 5, "campaign"), [PlayerModel.BotName, "skilled"], new RecordingLogSink(), workers).Run();
+        var bot = report.Players[0];
+        var skilled = report.Players[1];
 
-        Assert.All(report.Levels, level => Assert.True(level.Wins >= 1, $"level {level.Level} ({level.Name}) was never won"));
-        var early = report.Levels.Where(level => level.Level is >= 2 and <= 5).ToList();
-        var late = report.Levels.Where(level => level.Level >= 13).ToList();
-        Assert.True(late.Average(level => level.MedianAlliesLeftOfWins!.Value) < early.Average(level => level.MedianAlliesLeftOfWins!.Value) - 1.5,
-            "the last levels should leave clearly fewer allies standing than the first");
+        Assert.All(bot.Levels, level => Assert.True(level.Wins >= 1, $"level {level.Level} ({level.Name}) was never won by the bot"));
+        // The campaign is tuned against a person: the bot's figures are a machine's ceiling, the skilled player's the measure.
+        Assert.All(skilled.Levels, level => Assert.True(level.Wins >= 1, $"a skilled player never won level {level.Level} ({level.Name})"));
+        var early = skilled.Levels.Where(level => level.Level is >= 2 and <= 5).ToList();
+        var late = skilled.Levels.Where(level => level.Level >= 13).ToList();
+        Assert.True(late.Average(level => level.WinRate!.Value) < early.Average(level => level.WinRate!.Value) - 0.1,
+            "the last levels should be lost clearly more often than the first");
         Assert.True(late.Average(level => level.MedianSecondsOfWins!.Value) > early.Average(level => level.MedianSecondsOfWins!.Value) * 1.3,
             "the last levels should take clearly longer than the first");
     }
@@ -47,7 +53,9 @@ public sealed class ShippedCampaignTests : IDisposable
         Assert.Equal(0, result.Wins);
     }
 
-    private BalanceReport Play(int first, int last, int runs, string name) => new BalanceRun(new BalanceRunOptions
+    private BalanceReport Play(int first, int last, int runs, string name) => new BalanceRun(Options(first, last, runs, name), new RecordingLogSink()).Run();
+
+    private BalanceRunOptions Options(int first, int last, int runs, string name) => new()
     {
         FirstLevel = first,
         LastLevel = last,
@@ -56,5 +64,5 @@ public sealed class ShippedCampaignTests : IDisposable
         WorkDirectory = Path.Combine(folder, name, "runs"),
         ContentRoot = ContentLibrary.DefaultRoot,
         Autoplay = true,
-    }, new RecordingLogSink()).Run();
+    };
 }

@@ -26,6 +26,10 @@ public sealed class BalanceReport
     /// <summary>Whether a bot shopped and played the guns.</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>The player model that played, when a person's model did; left out for the bot.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public string? Player { get; set; }
+
     /// <summary>Wall-clock seconds the whole balance run took.</summary>
     public double RealSeconds { get; set; }
 

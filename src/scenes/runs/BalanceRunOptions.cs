@@ -29,6 +29,9 @@ public sealed class BalanceRunOptions
     /// <summary>A bot shops on the upgrades screen and plays the guns; without it the squad fights alone.</summary>
     public bool Autoplay { get; init; } = true;
 
+    /// <summary>With <see cref="Autoplay"/>, the person who plays; none is the bot.</summary>
+    public PlayerModel? Player { get; init; }
+
     public TopCover.Weapons.ShootController.ControlType ControlType { get; init; } = TopCover.Weapons.ShootController.ControlType.MachineGunShootAndAim;
 
     /// <summary>The seed of run <paramref name="run"/> (from 0) of a level.</summary>

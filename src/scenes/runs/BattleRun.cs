@@ -23,7 +23,7 @@ public sealed class BattleRun : IDisposable
     private readonly List<BattleReport> reports = [];
     private readonly BattleTally tally;
     private readonly ReplayPlayer? replay;
-    private PlayerBot? bot;
+    private IAutoplayer? bot;
     private bool upgradesLeft;
     private bool finished;
     private int attempt = 1;
@@ -115,7 +115,7 @@ public sealed class BattleRun : IDisposable
         if (options.StoredLevel && GameLevelsController.Instance is { } levels)
             tally.Report.Level = levels.RealLevel;
         if (options.Autoplay)
-            bot = new PlayerBot(world);
+            bot = options.Player is { } model ? new HumanPlayer(world, model, options.Seed, options.DataDirectory) : new BotAutoplayer(world);
     }
 
     /// <summary>One 60 Hz frame, timed.</summary>

@@ -30,6 +30,9 @@ public sealed class BattleRunOptions
     /// <summary>A bot plays the player's part through the same inputs a person uses.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>, the person who plays; none is the bot.</summary>
+    public PlayerModel? Player { get; init; }
+
     public TopCover.Weapons.ShootController.ControlType ControlType { get; init; } = TopCover.Weapons.ShootController.ControlType.MachineGunShootAndAim;
 
     /// <summary>Instead of a level of the sequence, a flat field with this many soldiers a side.</summary>

@@ -83,7 +83,7 @@ public sealed class BattleTally : IDisposable
     /// Fills in the report of the level being played. The bot's own counts, when it played, stand for the
     /// player's shots; without it they come from the game's events.
     /// </summary>
-    public void Complete(PlayerBot? bot)
+    public void Complete(IAutoplayer? bot)
     {
         var report = Report;
         report.GameSeconds = Math.Round(LevelSeconds, 3);

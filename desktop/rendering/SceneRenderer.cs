@@ -40,6 +40,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private RenderTexture2D target;
     private bool disposed;
 
+    /// <summary>Where the draw calls of recorded frames go, for a measuring run; null draws without keeping them.</summary>
+    public FrameDump? Dump { get; set; }
+
     public SceneRenderer()
     {
         models = new ModelLibrary();
@@ -184,6 +187,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Our own matrices, so the clip planes are the scene camera's rather than Raylib's defaults.
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        Dump?.BeginFrame(view.Width, view.Height, thermalPalette?.Air ?? palette.Fog, Matrix4x4.Transpose(view.Projection), Matrix4x4.Transpose(view.View));
         lit.SetFrame(view, palette, thermalPalette);
         litStatic.SetFrame(view, palette, thermalPalette);
 
@@ -204,21 +208,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(effectMaterial.Shader, effectResolutionLocation, new Vector2(view.Width, view.Height), ShaderUniformDataType.Vec2);
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Raylib.SetShaderValue(effectMaterial.Shader, effectSmokeLocation, 1f, ShaderUniformDataType.Float);
-        DrawEffects(models.SoftDisc.Mesh, models.SoftDisc.Smoke);
-        DrawEffects(models.Streak.Mesh, models.Streak.Smoke);
+        DrawEffects(models.SoftDisc.Mesh, models.SoftDisc.Smoke, DrawPass.Blended);
+        DrawEffects(models.Streak.Mesh, models.Streak.Smoke, DrawPass.Blended);
         Raylib.SetShaderValue(effectMaterial.Shader, effectSmokeLocation, 2f, ShaderUniformDataType.Float);
-        DrawEffects(models.SoftDisc.Mesh, models.SoftDisc.Flame);
-        DrawEffects(models.Streak.Mesh, models.Streak.Flame);
+        DrawEffects(models.SoftDisc.Mesh, models.SoftDisc.Flame, DrawPass.Blended);
+        DrawEffects(models.Streak.Mesh, models.Streak.Flame, DrawPass.Blended);
         Raylib.EndBlendMode();
         Raylib.BeginBlendMode(BlendMode.Additive);
         Raylib.SetShaderValue(effectMaterial.Shader, effectSmokeLocation, 0f, ShaderUniformDataType.Float);
-        DrawEffects(models.Ring.Mesh, models.Ring.Glow);
-        DrawEffects(models.Streak.Mesh, models.Streak.Glow);
-        DrawEffects(models.SoftDisc.Mesh, models.SoftDisc.Glow);
+        DrawEffects(models.Ring.Mesh, models.Ring.Glow, DrawPass.Additive);
+        DrawEffects(models.Streak.Mesh, models.Streak.Glow, DrawPass.Additive);
+        DrawEffects(models.SoftDisc.Mesh, models.SoftDisc.Glow, DrawPass.Additive);
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        Dump?.EndFrame();
     }
 
     private void DrawGrounds(TerrainPalette palette)
@@ -251,6 +256,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             litStatic.SetSurface(look.Tint, look.ShaderCode);
             litStatic.SetEmission(look.Emission * GlowStrength);
             Raylib.DrawMesh(ground, litStatic.Material, placement);
+            Dump?.Add(ground, DrawPass.Ground, placement);
         }
     }
 
@@ -272,12 +278,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         lit.SetEmission(emission);
         Raylib.DrawMeshInstanced(part.Mesh, lit.Material, batch.Items, batch.Count);
+        Dump?.Add(part.Mesh, DrawPass.Models, batch.Items, batch.Count);
     }
 
-    private void DrawEffects(Mesh mesh, InstanceBatch batch)
+    private void DrawEffects(Mesh mesh, InstanceBatch batch, DrawPass pass)
     {
-        if (batch.Count > 0)
-            Raylib.DrawMeshInstanced(mesh, effectMaterial, batch.Items, batch.Count);
+        if (batch.Count == 0)
+            return;
+        Raylib.DrawMeshInstanced(mesh, effectMaterial, batch.Items, batch.Count);
+        Dump?.Add(mesh, pass, batch.Items, batch.Count);
     }
 
     private static Color ToColor(Vector3 c) => new(c.X, c.Y, c.Z, 1f);

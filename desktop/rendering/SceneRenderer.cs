@@ -28,9 +28,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Material effectMaterial;
     private readonly int effectSmokeLocation;
     private readonly int effectGradeLocation;
-    private readonly int effectResolutionLocation;
-    private readonly Shader sky;
-    private readonly int skyResolutionLocation;
+    private readonly Shader plain;
     private readonly Shader thermal;
     private readonly int thermalResolutionLocation;
     private readonly int thermalTimeLocation;
@@ -50,15 +48,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         collector = new SceneCollector(models, effects, clock);
         lit = new LitShader(ShaderSources.LitInstancedVertex, instanced: true);
         litStatic = new LitShader(ShaderSources.LitStaticVertex, instanced: false);
-        var effectShader = ShaderLoader.Load(ShaderSources.EffectVertex, ShaderSources.EffectFragment, "effects");
+        var effectShader = ShaderLoader.Load(ShaderSources.EffectVertex, ShaderSources.ColorAlphaFragment, "effects");
         effectShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(effectShader, "instanceTransform");
         effectSmokeLocation = Raylib.GetShaderLocation(effectShader, "smoke");
         effectGradeLocation = Raylib.GetShaderLocation(effectShader, "grade");
-        effectResolutionLocation = Raylib.GetShaderLocation(effectShader, "resolution");
         effectMaterial = Raylib.LoadMaterialDefault();
         effectMaterial.Shader = effectShader;
-        sky = ShaderLoader.Load(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky");
-        skyResolutionLocation = Raylib.GetShaderLocation(sky, "resolution");
+        plain = ShaderLoader.Load(ShaderSources.PlainVertex, ShaderSources.ColorAlphaFragment, "sky");
         thermal = ShaderLoader.Load(ShaderSources.PostVertex, ShaderSources.ThermalFragment, "infrared view");
         thermalResolutionLocation = Raylib.GetShaderLocation(thermal, "resolution");
         thermalTimeLocation = Raylib.GetShaderLocation(thermal, "time");
@@ -128,7 +124,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         lit.Dispose();
         litStatic.Dispose();
         Raylib.UnloadMaterial(effectMaterial);
-        Raylib.UnloadShader(sky);
+        Raylib.UnloadShader(plain);
         Raylib.UnloadShader(thermal);
         models.Dispose();
     }
@@ -151,32 +147,31 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
     }
 
-    /// <summary>The sky: from its zenith colour down to the fog colour at the horizon, where the far ground fades into it.</summary>
+    /// <summary>
+    /// The sky: from its zenith colour down to the fog colour at the horizon, where the far ground fades into it,
+    /// graded as the scene is. Its corners are darkened here only when no darkening pass follows (the infrared view).
+    /// </summary>
     private void DrawSky(in ViewCamera view, TerrainPalette palette, ThermalPalette? thermalPalette)
     {
         var top = thermalPalette?.SkyTop ?? palette.SkyTop;
         var horizon = thermalPalette?.Air ?? palette.Fog;
-        Raylib.ClearBackground(ToColor(horizon));
+        // Below the horizon the sky shows only where the ground ends at the far clip plane: the clear colour is enough.
+        Raylib.ClearBackground(ToColor(ScreenShade.Grade(horizon)));
         var forward = TopCover.Platform.Math.Rotations.Forward(view.Rotation);
         var level = new Vector3(forward.X, 0f, forward.Z);
         var horizonY = -1f;
         if (level.LengthSquared() > 1e-6f && view.TryProject(view.Position + Vector3.Normalize(level) * 5000f, out var pixel, out _))
             horizonY = pixel.Y;
-        Raylib.BeginShaderMode(sky);
-        Raylib.SetShaderValue(sky, skyResolutionLocation, new Vector2(view.Width, view.Height), ShaderUniformDataType.Vec2);
         var bottom = Math.Clamp((int)MathF.Ceiling(horizonY), 0, view.Height);
-        if (bottom > 0)
-        {
-            // The top edge shows the sky as high up as that edge looks; the zenith colour is reached 40 degrees up.
-            var topRay = Vector3.Normalize(forward + TopCover.Platform.Math.Rotations.Up(view.Rotation) * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
-            var elevation = MathF.Asin(Math.Clamp(topRay.Y, -1f, 1f));
-            var edge = Vector3.Lerp(horizon, top, Math.Clamp(elevation / (40f * MathF.PI / 180f), 0f, 1f));
-            Raylib.DrawRectangleGradientV(0, 0, view.Width, bottom, ToColor(edge), ToColor(horizon));
-        }
-        // Below the horizon the sky shows only where the ground ends at the far clip plane.
-        Raylib.DrawRectangle(0, bottom, view.Width, view.Height - bottom, ToColor(horizon));
+        if (bottom <= 0)
+            return;
+        // The top edge shows the sky as high up as that edge looks; the zenith colour is reached 40 degrees up.
+        var topRay = Vector3.Normalize(forward + TopCover.Platform.Math.Rotations.Up(view.Rotation) * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
+        var elevation = MathF.Asin(Math.Clamp(topRay.Y, -1f, 1f));
+        var edge = Vector3.Lerp(horizon, top, Math.Clamp(elevation / (40f * MathF.PI / 180f), 0f, 1f));
+        Raylib.BeginShaderMode(plain);
+        ScreenShade.Sky(view.Width, view.Height, bottom, edge, horizon, vignette: thermalPalette != null);
         Raylib.EndShaderMode();
-        Rlgl.DrawRenderBatchActive();
     }
 
     private void Draw3D(in ViewCamera view, TerrainPalette palette, ThermalPalette? thermalPalette)
@@ -205,7 +200,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.SetShaderValue(effectMaterial.Shader, effectGradeLocation, infrared ? 0f : 1f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(effectMaterial.Shader, effectResolutionLocation, new Vector2(view.Width, view.Height), ShaderUniformDataType.Vec2);
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Raylib.SetShaderValue(effectMaterial.Shader, effectSmokeLocation, 1f, ShaderUniformDataType.Float);
         DrawEffects(models.SoftDisc.Mesh, models.SoftDisc.Smoke, DrawPass.Blended);
@@ -214,6 +208,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawEffects(models.SoftDisc.Mesh, models.SoftDisc.Flame, DrawPass.Blended);
         DrawEffects(models.Streak.Mesh, models.Streak.Flame, DrawPass.Blended);
         Raylib.EndBlendMode();
+        if (!infrared)
+        {
+            // PERF: the darker corners once over the frame, not in every fragment; the glows after them keep their light.
+            Raylib.EndMode3D();
+            Raylib.BeginShaderMode(plain);
+            ScreenShade.DarkenCorners(view.Width, view.Height);
+            Raylib.EndShaderMode();
+            Raylib.BeginMode3D(camera3D);
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+        }
         Raylib.BeginBlendMode(BlendMode.Additive);
         Raylib.SetShaderValue(effectMaterial.Shader, effectSmokeLocation, 0f, ShaderUniformDataType.Float);
         DrawEffects(models.Ring.Mesh, models.Ring.Glow, DrawPass.Additive);

@@ -21,6 +21,14 @@ public static class TerrainMesh
     private const float FalloffWidth = 45f;
     private const float ApronReach = 2500f;
 
+    /// <summary>The distances of the far plain's rings from the ground's edge, the last at the apron's reach.</summary>
+    private static readonly float[] PlainRings = [90f, 160f, 260f, 400f, 600f, 900f, 1400f, ApronReach];
+
+    /// <summary>Rings out to here keep every border point; the ones beyond keep the coarse set.</summary>
+    private const float FineReach = 160f;
+
+    private const int CoarseStep = 4;
+
     /// <summary>
     /// The grid in the terrain object's local space (its corner at the origin), with the apron around it: a ring
     /// that slopes from the ground's own edge down to the lowest edge height, and a far ring out to the horizon.
@@ -80,38 +88,96 @@ public static class TerrainMesh
             border.Add((j * row, j == cellsZ ? Diagonal(-1f, 1f) : -Vector3.UnitX));
 
         // Rings out from the edge: a lip just outside it in the ground's big patch colours (the edge's fine
-        // speckle stretched further shows as rays), the slope down to the lowest edge, and the far plain.
+        // speckle stretched further shows as rays), the slope down to the lowest edge, and the far plain. The
+        // fog is worked out at the corners, so the plain has rings close enough for it to thicken smoothly; past
+        // the first few they keep only every few border points (and the corners), as they lie in one plane.
         var farColor = new Vector4(Vector3.Lerp(palette.GroundPatch, palette.Ground, 0.5f), 0f);
-        var rings = new int[4][];
-        rings[0] = new int[border.Count];
-        for (var r = 1; r < 4; r++)
-            rings[r] = new int[border.Count];
+        var coarse = CoarseBorder(border.Count, cellsX, cellsZ);
+        var edges = new int[border.Count];
+        var lips = new int[border.Count];
+        var slopes = new int[border.Count];
+        var slopePoints = new Vector3[border.Count];
+        var reachPoints = new Vector3[border.Count];
         for (var k = 0; k < border.Count; k++)
         {
             var edge = builder.PositionOf(border[k].Index);
             var outward = border[k].Out;
-            rings[0][k] = border[k].Index;
+            edges[k] = border[k].Index;
             var lip = edge + outward * LipWidth;
             lip.Y = edge.Y - 0.02f;
             var lipColor = Vector3.Lerp(palette.Ground, palette.GroundPatch, SmoothStep(0.35f, 0.72f, Noise.Value((origin.X + lip.X) / 16f, (origin.Z + lip.Z) / 16f, 1)));
-            rings[1][k] = builder.SharedVertex(lip, builder.NormalOf(border[k].Index), new Vector4(lipColor, 0f));
+            lips[k] = builder.SharedVertex(lip, builder.NormalOf(border[k].Index), new Vector4(lipColor, 0f));
             var slope = edge + outward * FalloffWidth;
             slope.Y = lowest + (edge.Y - lowest) * 0.1f - 0.05f;
-            rings[2][k] = builder.SharedVertex(slope, Vector3.UnitY, farColor);
+            slopePoints[k] = slope;
+            slopes[k] = builder.SharedVertex(slope, Vector3.UnitY, farColor);
             var reach = edge + outward * ApronReach;
             reach.Y = lowest - 0.1f;
-            rings[3][k] = builder.SharedVertex(reach, Vector3.UnitY, farColor);
+            reachPoints[k] = reach;
         }
-        for (var r = 0; r < 3; r++)
+        Band(builder, edges, lips);
+        Band(builder, lips, slopes);
+        var previous = slopes;
+        var previousCoarse = false;
+        foreach (var reach in PlainRings)
         {
-            var inner = rings[r];
-            var outer = rings[r + 1];
-            for (var k = 0; k < border.Count; k++)
+            var isCoarse = reach > FineReach;
+            var points = isCoarse ? coarse : null;
+            var count = points?.Length ?? border.Count;
+            var ring = new int[count];
+            var along = (reach - FalloffWidth) / (ApronReach - FalloffWidth);
+            for (var n = 0; n < count; n++)
             {
-                var n = (k + 1) % border.Count;
-                builder.IndexFacingUp(inner[k], inner[n], outer[n]);
-                builder.IndexFacingUp(inner[k], outer[n], outer[k]);
+                var k = points?[n] ?? n;
+                ring[n] = builder.SharedVertex(Vector3.Lerp(slopePoints[k], reachPoints[k], along), Vector3.UnitY, farColor);
             }
+            if (isCoarse && !previousCoarse)
+                Zip(builder, previous, ring, coarse);
+            else
+                Band(builder, previous, ring);
+            previous = ring;
+            previousCoarse = isCoarse;
+        }
+    }
+
+    /// <summary>The border points the far rings keep: every few, and every corner of the ground.</summary>
+    public static int[] CoarseBorder(int count, int cellsX, int cellsZ)
+    {
+        var kept = new List<int>();
+        for (var k = 0; k < count; k++)
+        {
+            if (k % CoarseStep == 0 || k == cellsX || k == cellsX + cellsZ || k == 2 * cellsX + cellsZ)
+                kept.Add(k);
+        }
+        return [.. kept];
+    }
+
+    /// <summary>Two closed rings of the same number of points joined by a band of quads.</summary>
+    private static void Band(MeshBuilder builder, int[] inner, int[] outer)
+    {
+        for (var k = 0; k < inner.Length; k++)
+        {
+            var n = (k + 1) % inner.Length;
+            builder.IndexFacingUp(inner[k], inner[n], outer[n]);
+            builder.IndexFacingUp(inner[k], outer[n], outer[k]);
+        }
+    }
+
+    /// <summary>
+    /// A closed ring of every border point joined to a ring of the <paramref name="kept"/> ones: between two kept
+    /// points the fine points fan to the nearer of the two, and one triangle closes the gap in the middle.
+    /// </summary>
+    private static void Zip(MeshBuilder builder, int[] fine, int[] coarse, int[] kept)
+    {
+        for (var j = 0; j < kept.Length; j++)
+        {
+            var from = kept[j];
+            var to = j + 1 < kept.Length ? kept[j + 1] : kept[0] + fine.Length;
+            var next = (j + 1) % kept.Length;
+            var middle = (from + to) / 2;
+            for (var t = from; t < to; t++)
+                builder.IndexFacingUp(fine[t % fine.Length], fine[(t + 1) % fine.Length], coarse[t < middle ? j : next]);
+            builder.IndexFacingUp(fine[middle % fine.Length], coarse[next], coarse[j]);
         }
     }
 

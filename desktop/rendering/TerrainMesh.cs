@@ -29,6 +29,15 @@ public static class TerrainMesh
 
     private const int CoarseStep = 4;
 
+    /// <summary>PERF: away from the routes the ground is drawn in blocks of this many cells a side, as 16 triangles instead of 32.</summary>
+    private const int Block = 4;
+
+    /// <summary>How far beyond the beaten track the ground keeps every cell: soldiers walk and fall there.</summary>
+    private const float RouteMargin = 8f;
+
+    /// <summary>How far, in metres, the coarse ground may pass above or below a height it leaves out.</summary>
+    private const float CoarseTolerance = 0.15f;
+
     /// <summary>
     /// The grid in the terrain object's local space (its corner at the origin), with the apron around it: a ring
     /// that slopes from the ground's own edge down to the lowest edge height, and a far ring out to the horizon.
@@ -57,10 +66,13 @@ public static class TerrainMesh
             }
         }
         var row = cellsX + 1;
+        var coarse = CoarseBlocks(builder, cellsX, cellsZ, terrain.SizeX, terrain.SizeZ, origin, routes);
         for (var j = 0; j < cellsZ; j++)
         {
             for (var i = 0; i < cellsX; i++)
             {
+                if (coarse[i / Block, j / Block])
+                    continue;
                 var a = j * row + i;
                 var b = a + 1;
                 var c = a + row;
@@ -70,8 +82,106 @@ public static class TerrainMesh
                 builder.Index(b, c, d);
             }
         }
+        for (var bj = 0; bj < coarse.GetLength(1); bj++)
+        {
+            for (var bi = 0; bi < coarse.GetLength(0); bi++)
+            {
+                if (coarse[bi, bj])
+                    Fan(builder, row, bi * Block, bj * Block);
+            }
+        }
         AddApron(builder, palette, cellsX, cellsZ, lowest, origin);
         return builder;
+    }
+
+    /// <summary>
+    /// Which blocks of <see cref="Block"/> by <see cref="Block"/> cells are drawn coarse: away from the routes,
+    /// where the ground between a block's rim and centre is near enough a plane. A block at the far edge that is
+    /// not whole stays fine.
+    /// </summary>
+    private static bool[,] CoarseBlocks(MeshBuilder builder, int cellsX, int cellsZ, float sizeX, float sizeZ, Vector3 origin, IReadOnlyList<Vector3[]> routes)
+    {
+        var row = cellsX + 1;
+        var coarse = new bool[(cellsX + Block - 1) / Block, (cellsZ + Block - 1) / Block];
+        var blockX = sizeX * Block / cellsX;
+        var blockZ = sizeZ * Block / cellsZ;
+        var reach = RoadHalfWidth + RoadEdge + RouteMargin + 0.5f * MathF.Sqrt(blockX * blockX + blockZ * blockZ);
+        for (var bj = 0; bj < coarse.GetLength(1); bj++)
+        {
+            for (var bi = 0; bi < coarse.GetLength(0); bi++)
+            {
+                var i0 = bi * Block;
+                var j0 = bj * Block;
+                if (i0 + Block > cellsX || j0 + Block > cellsZ)
+                    continue;
+                var centre = builder.PositionOf((j0 + Block / 2) * row + i0 + Block / 2);
+                if (RoadDistance(origin.X + centre.X, origin.Z + centre.Z, routes) < reach)
+                    continue;
+                coarse[bi, bj] = FlatEnough(builder, row, i0, j0);
+            }
+        }
+        return coarse;
+    }
+
+    /// <summary>Whether every inner point the fan leaves out lies within <see cref="CoarseTolerance"/> of the fan's surface.</summary>
+    private static bool FlatEnough(MeshBuilder builder, int row, int i0, int j0)
+    {
+        var half = Block / 2;
+        var centre = builder.PositionOf((j0 + half) * row + i0 + half);
+        for (var j = 1; j < Block; j++)
+        {
+            for (var i = 1; i < Block; i++)
+            {
+                if (i == half && j == half)
+                    continue;
+                var point = builder.PositionOf((j0 + j) * row + i0 + i);
+                // The fan's surface under the point: the centre height blended out to the rim point on the same ray.
+                var dx = i - half;
+                var dz = j - half;
+                var ring = MathF.Max(MathF.Abs(dx), MathF.Abs(dz));
+                var scale = half / ring;
+                var rimI = half + dx * scale;
+                var rimJ = half + dz * scale;
+                var rim = RimHeight(builder, row, i0, j0, rimI, rimJ);
+                var surface = centre.Y + (rim - centre.Y) * (ring / half);
+                if (MathF.Abs(point.Y - surface) > CoarseTolerance)
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The height of the block's rim at a point given in cells from the block's corner, between its rim vertices.</summary>
+    private static float RimHeight(MeshBuilder builder, int row, int i0, int j0, float i, float j)
+    {
+        float Height(int ci, int cj) => builder.PositionOf((j0 + cj) * row + i0 + ci).Y;
+        if (i == MathF.Floor(i))
+        {
+            var fj = (int)MathF.Floor(j);
+            return fj >= Block ? Height((int)i, Block) : Height((int)i, fj) + (Height((int)i, fj + 1) - Height((int)i, fj)) * (j - fj);
+        }
+        var fi = (int)MathF.Floor(i);
+        return Height(fi, (int)j) + (Height(fi + 1, (int)j) - Height(fi, (int)j)) * (i - fi);
+    }
+
+    /// <summary>
+    /// A block drawn as a fan from its centre to every vertex on its rim: its neighbours, fine or coarse, meet
+    /// it at the same rim vertices, so no crack opens between them.
+    /// </summary>
+    private static void Fan(MeshBuilder builder, int row, int i0, int j0)
+    {
+        var centre = (j0 + Block / 2) * row + i0 + Block / 2;
+        var rim = new List<int>(Block * 4);
+        for (var i = 0; i < Block; i++)
+            rim.Add(j0 * row + i0 + i);
+        for (var j = 0; j < Block; j++)
+            rim.Add((j0 + j) * row + i0 + Block);
+        for (var i = Block; i > 0; i--)
+            rim.Add((j0 + Block) * row + i0 + i);
+        for (var j = Block; j > 0; j--)
+            rim.Add((j0 + j) * row + i0);
+        for (var k = 0; k < rim.Count; k++)
+            builder.IndexFacingUp(centre, rim[k], rim[(k + 1) % rim.Count]);
     }
 
     private static void AddApron(MeshBuilder builder, TerrainPalette palette, int cellsX, int cellsZ, float lowest, Vector3 origin)

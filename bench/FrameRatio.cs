@@ -68,6 +68,7 @@ internal static class FrameRatio
         try
         {
             var results = new List<(string Case, List<double> Game, List<double> Lean)>();
+            var triangles = new Dictionary<string, (double Triangles, double Calls)>();
             foreach (var name in cases)
                 results.Add((name, [], []));
             for (var round = 0; round < rounds; round++)
@@ -79,14 +80,16 @@ internal static class FrameRatio
                     var gameShot = shots != null ? Path.Combine(Path.GetFullPath(shots), $"{name}-game.png") : null;
                     var leanShot = shots != null ? Path.Combine(Path.GetFullPath(shots), $"{name}-lean.png") : null;
                     gameTimes.Add(RunGame(game, name, stressUnits, frames, reportFile, dumpFile, gameShot));
-                    var lean = LeanReplay.Run(FrameDump.Read(dumpFile), frames, leanShot);
+                    var dump = FrameDump.Read(dumpFile);
+                    triangles[name] = Geometry(dump);
+                    var lean = LeanReplay.Run(dump, frames, leanShot);
                     leanTimes.Add(Median(lean, skip: 30));
                     Console.Error.WriteLine($"round {round + 1} {Label(name, stressUnits)}: game {gameTimes[^1]:0.00} ms, lean {leanTimes[^1]:0.00} ms");
                 }
             }
             Console.WriteLine($"Frame / lean replay of the same draw list, 1280x720, median of {rounds} round(s) of {frames} frames:");
-            Console.WriteLine("| case | game ms | lean ms | ratio | ratio per round |");
-            Console.WriteLine("|---|---|---|---|---|");
+            Console.WriteLine("| case | game ms | lean ms | ratio | ratio per round | triangles a frame | draw calls |");
+            Console.WriteLine("|---|---|---|---|---|---|---|");
             foreach (var (name, gameTimes, leanTimes) in results)
             {
                 var perRound = new List<string>();
@@ -94,7 +97,7 @@ internal static class FrameRatio
                     perRound.Add((gameTimes[r] / leanTimes[r]).ToString("0.00", CultureInfo.InvariantCulture));
                 var g = Median(gameTimes, 0);
                 var l = Median(leanTimes, 0);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {Label(name, stressUnits)} | {g:0.00} | {l:0.00} | {g / l:0.00} | {string.Join(" ", perRound)} |"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {Label(name, stressUnits)} | {g:0.00} | {l:0.00} | {g / l:0.00} | {string.Join(" ", perRound)} | {triangles[name].Triangles:0} | {triangles[name].Calls:0} |"));
             }
             return 0;
         }
@@ -149,6 +152,21 @@ internal static class FrameRatio
             throw new InvalidOperationException($"The game run of {Label(name, stressUnits)} ended with exit code {process.ExitCode}:\n{output.Result}\n{errors.Result}");
         using var report = JsonDocument.Parse(File.ReadAllText(reportFile));
         return report.RootElement.GetProperty("medianMs").GetDouble();
+    }
+
+    /// <summary>The mean triangles and draw calls of a dumped frame.</summary>
+    private static (double Triangles, double Calls) Geometry(FrameDump dump)
+    {
+        var triangles = 0.0;
+        var calls = 0;
+        foreach (var frame in dump.Frames)
+        {
+            calls += frame.Draws.Count;
+            foreach (var draw in frame.Draws)
+                triangles += (double)dump.Meshes[draw.Mesh].TriangleCount * draw.Instances.Length;
+        }
+        var count = Math.Max(1, dump.Frames.Count);
+        return (triangles / count, (double)calls / count);
     }
 
     private static double Median(List<double> values, int skip)

@@ -13,10 +13,10 @@ public static class ScreenShade
     /// <summary>How much darker the corners are: the shade is 1 minus this times the squared distance from the centre.</summary>
     public const float VignetteStrength = 0.75f;
 
-    /// <summary>PERF: the falloff is a gentle square, so a 12 x 8 grid keeps every pixel within half a colour step of it.</summary>
-    public const int Columns = 12;
+    /// <summary>PERF: the falloff is a gentle square, so a 24 x 16 grid keeps every pixel within half a colour step of it.</summary>
+    public const int Columns = 24;
 
-    public const int Rows = 8;
+    public const int Rows = 16;
 
     /// <summary>The grade of the gun camera: slightly desaturated, a touch more contrast (the programs grade the same).</summary>
     public static Vector3 Grade(Vector3 c)

@@ -37,6 +37,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<TerrainCollider> goneGrounds = [];
     private RenderTexture2D target;
     private bool disposed;
+    private float scale = 1f;
+
+    /// <summary>
+    /// The share of the window's width and height the battlefield is drawn at, 0.25 to 1: below 1 it is drawn
+    /// into a smaller picture that is stretched over the window, for a machine that cannot shade every pixel in
+    /// time. The health bars and markers stay sharp at the window's size.
+    /// </summary>
+    public float Scale
+    {
+        get => scale;
+        set => scale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 1f;
+    }
 
     /// <summary>Where the draw calls of recorded frames go, for a measuring run; null draws without keeping them.</summary>
     public FrameDump? Dump { get; set; }
@@ -83,24 +95,38 @@ public sealed unsafe class SceneRenderer : IDisposable
         var infrared = main.PostProcessing;
         var palette = TerrainPalette.For(LevelInfo.instance?.definition.Terrain.Type ?? Flow.LevelManager.TerrainType.Forest);
         collector.Collect(world, view, palette.Snowy);
+        var scaled = scale < 1f;
+        var picture = scaled
+            ? new ViewCamera(view.Position, view.Rotation, view.FieldOfView, view.NearClip, view.FarClip, (int)MathF.Round(width * scale), (int)MathF.Round(height * scale))
+            : view;
+        // Render textures come out upside down; a negative source height turns them back.
+        var whole = new Rectangle(0f, 0f, width, height);
         if (infrared)
         {
             // The camera's infrared post effect: the scene, warm as its materials say, goes into a picture the effect
             // grades in the palette the player chose.
             var thermalPalette = ThermalPalette.For(InfraredPaletteSetting.IsBlackHot(world));
-            EnsureTarget(width, height);
+            EnsureTarget(picture.Width, picture.Height);
             Raylib.BeginTextureMode(target);
-            DrawSky(view, palette, thermalPalette);
-            Draw3D(view, palette, thermalPalette);
+            DrawSky(picture, palette, thermalPalette);
+            Draw3D(picture, palette, thermalPalette);
             Raylib.EndTextureMode();
             Raylib.ClearBackground(Color.Black);
             Raylib.BeginShaderMode(thermal);
-            Raylib.SetShaderValue(thermal, thermalResolutionLocation, new Vector2(width, height), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(thermal, thermalResolutionLocation, new Vector2(picture.Width, picture.Height), ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(thermal, thermalTimeLocation, (float)(world.Time.UnscaledTime % 1000.0), ShaderUniformDataType.Float);
             Raylib.SetShaderValue(thermal, thermalBlackHotLocation, thermalPalette.BlackHot ? 1f : 0f, ShaderUniformDataType.Float);
-            // Render textures come out upside down; a negative source height turns them back.
-            Raylib.DrawTextureRec(target.Texture, new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height), Vector2.Zero, Color.White);
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height), whole, Vector2.Zero, 0f, Color.White);
             Raylib.EndShaderMode();
+        }
+        else if (scaled)
+        {
+            EnsureTarget(picture.Width, picture.Height);
+            Raylib.BeginTextureMode(target);
+            DrawSky(picture, palette, null);
+            Draw3D(picture, palette, null);
+            Raylib.EndTextureMode();
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height), whole, Vector2.Zero, 0f, Color.White);
         }
         else
         {
@@ -145,6 +171,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadRenderTexture(target);
         target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        // A stretched picture must not blend its top row with its bottom one.
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
     }
 
     /// <summary>

@@ -77,7 +77,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <param name="world">The running game.</param>
     /// <param name="width">Render width in pixels.</param>
     /// <param name="height">Render height in pixels.</param>
-    public void Render(World world, int width, int height)
+    /// <param name="into">
+    /// A picture of the window's size to draw into instead of the window, for a screen that shows the battlefield
+    /// still and draws it once; the renderer's own passes into smaller or infrared pictures stay its own.
+    /// </param>
+    public void Render(World world, int width, int height, RenderTexture2D? into = null)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         var main = SceneCamera.Main;
@@ -85,7 +89,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             // Before a level's content (and its gun camera) is in the scene there is no battlefield to show.
             ReleaseTarget();
+            BeginOutput(into);
             Raylib.ClearBackground(Color.Black);
+            EndOutput(into);
             return;
         }
         var transform = main.Transform;
@@ -111,6 +117,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawSky(picture, palette, thermalPalette);
             Draw3D(picture, palette, thermalPalette);
             Raylib.EndTextureMode();
+            BeginOutput(into);
             Raylib.ClearBackground(Color.Black);
             Raylib.BeginShaderMode(thermal);
             Raylib.SetShaderValue(thermal, thermalResolutionLocation, new Vector2(picture.Width, picture.Height), ShaderUniformDataType.Vec2);
@@ -126,16 +133,31 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawSky(picture, palette, null);
             Draw3D(picture, palette, null);
             Raylib.EndTextureMode();
+            BeginOutput(into);
             Raylib.DrawTexturePro(target.Texture, new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height), whole, Vector2.Zero, 0f, Color.White);
         }
         else
         {
             ReleaseTarget();
+            BeginOutput(into);
             DrawSky(view, palette, null);
             Draw3D(view, palette, null);
         }
 
         OverlayPainter.Draw(collector.Overlays, view, infrared, (float)world.Time.UnscaledTime);
+        EndOutput(into);
+    }
+
+    private static void BeginOutput(RenderTexture2D? into)
+    {
+        if (into is { } picture)
+            Raylib.BeginTextureMode(picture);
+    }
+
+    private static void EndOutput(RenderTexture2D? into)
+    {
+        if (into != null)
+            Raylib.EndTextureMode();
     }
 
     public void Dispose()

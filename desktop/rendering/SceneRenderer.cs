@@ -66,7 +66,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         effectGradeLocation = Raylib.GetShaderLocation(effectShader, "grade");
         effectMaterial = Raylib.LoadMaterialDefault();
         effectMaterial.Shader = effectShader;
-        plain = ShaderLoader.Load(ShaderSources.PlainVertex, ShaderSources.ColorAlphaFragment, "sky");
+        plain = ShaderLoader.Load(ShaderSources.PlainVertex, ShaderSources.ColorAlphaFragment, "sky and corner");
         thermal = ShaderLoader.Load(ShaderSources.PostVertex, ShaderSources.ThermalFragment, "infrared view");
         thermalResolutionLocation = Raylib.GetShaderLocation(thermal, "resolution");
         thermalTimeLocation = Raylib.GetShaderLocation(thermal, "time");

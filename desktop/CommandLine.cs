@@ -13,7 +13,7 @@ public sealed class CommandLine
     private static readonly HashSet<string> WithValue =
     [
         "--level", "--seconds", "--seed", "--data-dir", "--report", "--stress", "--content", "--control-type", "--levels",
-        "--frames", "--screenshot", "--record", "--every", "--fps-report", "--width", "--height",
+        "--frames", "--screenshot", "--record", "--every", "--fps-report", "--frame-dump", "--width", "--height",
         "--quit-after-seconds", "--input-report", "--runs", "--export-icon", "--record-input", "--replay", "--soldier-size-report", "--jobs",
     ];
 

@@ -16,10 +16,11 @@ const string Usage = """
       top-cover [--level N] [--autoplay] [--control-type T] [--data-dir D] [--width W] [--height H]
           play in a window (1280x720 by default, resizable)
       top-cover --frames N [--screenshot FILE] [--record DIR --every K] [--level N] [--autoplay] [--ir]
-                [--fps-report FILE]
+                [--fps-report FILE] [--frame-dump FILE]
           run N frames in the window at a fixed 1/60 s step, save the last (or every K-th) frame as PNG,
           exit 0; --fps-report writes the median and p99 frame times and the bytes allocated per frame
-          while stepping and drawing
+          while stepping and drawing; --frame-dump writes the draw calls of every tenth frame for the
+          bench's lean replay
       top-cover --stress N [--frames N] [--fps-report FILE] [--autoplay]
           the stress field (N allies against N enemies and N/25 towers) in the window; without --autoplay its
           upgrades screen is skipped; uses a fresh data folder unless --data-dir is given
@@ -156,6 +157,8 @@ static int RunWindow(CommandLine options, string contentRoot, string[] args)
         throw new ArgumentException("--frames and --quit-after-seconds do not go together: pick the fixed-step capture or the timed run.");
     if (frames == null && quitAfter == null && options.Has("--screenshot"))
         throw new ArgumentException("--screenshot needs --frames N or --quit-after-seconds S: the screenshot is of the last frame.");
+    if (options.Has("--frame-dump") && frames == null)
+        throw new ArgumentException("--frame-dump needs --frames N: the dump is of a capture run.");
     if (options.Has("--every") && !options.Has("--record"))
         throw new ArgumentException("--every needs --record DIR.");
     var replay = ReplayCommands.Load(options, window: true);
@@ -223,6 +226,7 @@ static int RunWindowIn(string dataDirectory, CommandLine options, string content
         RecordEvery = options.Int("--every", 1, 1, 1_000_000),
         Infrared = replayed?.Infrared ?? options.Has("--ir"),
         FpsReport = fpsReport,
+        FrameDump = options.OutputFile("--frame-dump"),
         Autoplay = replayed?.Autoplay ?? options.Has("--autoplay"),
         ControlType = replayed?.ControlType ?? options.ControlType(options.Has("--control-type") ? null : settings.ControlType),
         StorageWarnings = storageWarnings,

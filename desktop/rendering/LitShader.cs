@@ -18,12 +18,11 @@ public sealed unsafe class LitShader : IDisposable
     private readonly int grade;
     private readonly int tint;
     private readonly int surface;
-    private readonly int resolution;
     private Material material;
 
     public LitShader(string vertex, bool instanced)
     {
-        var shader = ShaderLoader.Load(vertex, ShaderSources.LitFragment, instanced ? "model" : "ground");
+        var shader = ShaderLoader.Load(vertex, ShaderSources.ColorFragment, instanced ? "model" : "ground");
         if (instanced)
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         emission = Raylib.GetShaderLocation(shader, "emission");
@@ -38,7 +37,6 @@ public sealed unsafe class LitShader : IDisposable
         grade = Raylib.GetShaderLocation(shader, "grade");
         tint = Raylib.GetShaderLocation(shader, "tint");
         surface = Raylib.GetShaderLocation(shader, "surface");
-        resolution = Raylib.GetShaderLocation(shader, "resolution");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
     }
@@ -63,7 +61,6 @@ public sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(shader, fogDensity, palette.FogDensity, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, fogShare, infrared?.AirShare ?? 1f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, grade, infrared == null ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, resolution, new Vector2(view.Width, view.Height), ShaderUniformDataType.Vec2);
         SetSurface(Vector3.One, 0f);
     }
 

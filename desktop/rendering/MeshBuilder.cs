@@ -242,14 +242,51 @@ public sealed class MeshBuilder
     }
 
     /// <summary>
-    /// Uploads the geometry. Positions and normals change to render space here, and every triangle's corner order
-    /// is reversed with them, so faces keep pointing out after the mirror.
+    /// The geometry with every set of corners that agree in position, normal and colour made one vertex, triangles
+    /// unchanged in number and corner order. PERF: software GL shades each vertex once per draw, and the two
+    /// triangles of a flat quad share two of their corners.
+    /// </summary>
+    public (Vector3[] Positions, Vector3[] Normals, Vector4[] Colors, int[] Indices) Welded()
+    {
+        var first = new Dictionary<(Vector3, Vector3, Vector4), int>(positions.Count);
+        var remap = new int[positions.Count];
+        Array.Fill(remap, -1);
+        var keptPositions = new List<Vector3>(positions.Count);
+        var keptNormals = new List<Vector3>(positions.Count);
+        var keptColors = new List<Vector4>(positions.Count);
+        // Only corners some triangle uses are kept; a normal is compared to a 4096th, so the two halves of a flat
+        // quad, whose normals differ in the last bits of a float, share their corners.
+        foreach (var i in indices)
+        {
+            if (remap[i] >= 0)
+                continue;
+            var key = (positions[i], Vector3.Round(normals[i] * 4096f), colors[i]);
+            if (!first.TryGetValue(key, out var kept))
+            {
+                kept = keptPositions.Count;
+                first[key] = kept;
+                keptPositions.Add(positions[i]);
+                keptNormals.Add(normals[i]);
+                keptColors.Add(colors[i]);
+            }
+            remap[i] = kept;
+        }
+        var welded = new int[indices.Count];
+        for (var i = 0; i < indices.Count; i++)
+            welded[i] = remap[indices[i]];
+        return ([.. keptPositions], [.. keptNormals], [.. keptColors], welded);
+    }
+
+    /// <summary>
+    /// Uploads the geometry, welded. Positions and normals change to render space here, and every triangle's
+    /// corner order is reversed with them, so faces keep pointing out after the mirror.
     /// </summary>
     public unsafe Mesh Upload()
     {
-        if (positions.Count > ushort.MaxValue + 1)
-            throw new InvalidOperationException($"A mesh holds at most {ushort.MaxValue + 1} vertices, not {positions.Count}.");
-        var mesh = new Mesh(positions.Count, indices.Count / 3);
+        var (weldedPositions, weldedNormals, weldedColors, weldedIndices) = Welded();
+        if (weldedPositions.Length > ushort.MaxValue + 1)
+            throw new InvalidOperationException($"A mesh holds at most {ushort.MaxValue + 1} vertices, not {weldedPositions.Length}.");
+        var mesh = new Mesh(weldedPositions.Length, weldedIndices.Length / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
@@ -258,18 +295,18 @@ public sealed class MeshBuilder
         var normalData = mesh.NormalsAs<Vector3>();
         var colorData = mesh.ColorsAs<Color>();
         var indexData = mesh.IndicesAs<ushort>();
-        for (var i = 0; i < positions.Count; i++)
+        for (var i = 0; i < weldedPositions.Length; i++)
         {
-            vertexData[i] = RenderSpace.Point(positions[i]);
-            normalData[i] = RenderSpace.Direction(normals[i]);
-            var c = Vector4.Clamp(colors[i], Vector4.Zero, Vector4.One) * 255f;
+            vertexData[i] = RenderSpace.Point(weldedPositions[i]);
+            normalData[i] = RenderSpace.Direction(weldedNormals[i]);
+            var c = Vector4.Clamp(weldedColors[i], Vector4.Zero, Vector4.One) * 255f;
             colorData[i] = new Color((byte)MathF.Round(c.X), (byte)MathF.Round(c.Y), (byte)MathF.Round(c.Z), (byte)MathF.Round(c.W));
         }
-        for (var t = 0; t < indices.Count; t += 3)
+        for (var t = 0; t < weldedIndices.Length; t += 3)
         {
-            indexData[t] = (ushort)indices[t];
-            indexData[t + 1] = (ushort)indices[t + 2];
-            indexData[t + 2] = (ushort)indices[t + 1];
+            indexData[t] = (ushort)weldedIndices[t];
+            indexData[t + 1] = (ushort)weldedIndices[t + 2];
+            indexData[t + 2] = (ushort)weldedIndices[t + 1];
         }
         Raylib.UploadMesh(ref mesh, false);
         return mesh;

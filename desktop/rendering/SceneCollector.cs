@@ -247,9 +247,13 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         var height = (size.Y > 0f ? size.Y / ModelLibrary.SoldierHeight : 1f) * Looks.SoldierModelScale;
         var width = (size.X > 0f ? size.X / 2f / ModelLibrary.SoldierRadius : 1f) * Looks.SoldierModelScale;
         var basis = Matrix4x4.CreateScale(width, height, width) * world;
+        var position = owner.Position;
+        var distance = Vector3.Distance(position, camera.Position);
+        var detail = distance > DistantSoldierDistance ? SoldierPose.Detail.Body : distance > farSoldier ? SoldierPose.Detail.Figure : SoldierPose.Detail.Full;
         var headYaw = 0f;
         var headPitch = 0f;
-        if (link.Head is { } head && !head.IsDestroyed)
+        // The head turns the torso too; a figure drawn as one mesh shows neither.
+        if (detail != SoldierPose.Detail.Body && link.Head is { } head && !head.IsDestroyed)
         {
             var relative = Quaternion.Inverse(owner.Rotation) * head.Rotation;
             var euler = Rotations.ToEuler(relative);
@@ -259,11 +263,9 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         var animation = link.Animation;
         var kind = animation != null ? SoldierPose.KindOf(animation.CurrentStateName) : SoldierPose.Kind.Idle;
         var progress = animation?.NormalizedTime ?? 0f;
-        var pose = SoldierPose.Compute(kind, progress, headYaw, headPitch);
-        var position = owner.Position;
-        var distance = Vector3.Distance(position, camera.Position);
+        var pose = SoldierPose.Compute(kind, progress, headYaw, headPitch, detail);
         soldiers++;
-        if (distance > DistantSoldierDistance)
+        if (detail == SoldierPose.Detail.Body)
         {
             Add(models.SoldierDistant, Hip * pose.Body * basis);
             effects.Shadow(position, 0.55f * width, 0.42f);
@@ -271,7 +273,7 @@ public sealed class SceneCollector(ModelLibrary models, EffectPainter effects, E
         }
         Add(models.SoldierLeg, pose.LeftLeg * basis);
         Add(models.SoldierLeg, pose.RightLeg * basis);
-        if (distance > farSoldier)
+        if (detail == SoldierPose.Detail.Figure)
         {
             Add(models.SoldierFar, pose.Torso * basis);
         }

@@ -28,9 +28,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Material effectMaterial;
     private readonly int effectSmokeLocation;
     private readonly int effectGradeLocation;
-    private readonly int effectResolutionLocation;
-    private readonly Shader sky;
-    private readonly int skyResolutionLocation;
+    private readonly Shader plain;
     private readonly Shader thermal;
     private readonly int thermalResolutionLocation;
     private readonly int thermalTimeLocation;
@@ -39,6 +37,21 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<TerrainCollider> goneGrounds = [];
     private RenderTexture2D target;
     private bool disposed;
+    private float scale = 1f;
+
+    /// <summary>
+    /// The share of the window's width and height the battlefield is drawn at, 0.25 to 1: below 1 it is drawn
+    /// into a smaller picture that is stretched over the window, for a machine that cannot shade every pixel in
+    /// time. The health bars and markers stay sharp at the window's size.
+    /// </summary>
+    public float Scale
+    {
+        get => scale;
+        set => scale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 1f;
+    }
+
+    /// <summary>Where the draw calls of recorded frames go, for a measuring run; null draws without keeping them.</summary>
+    public FrameDump? Dump { get; set; }
 
     public SceneRenderer()
     {
@@ -47,15 +60,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         collector = new SceneCollector(models, effects, clock);
         lit = new LitShader(ShaderSources.LitInstancedVertex, instanced: true);
         litStatic = new LitShader(ShaderSources.LitStaticVertex, instanced: false);
-        var effectShader = ShaderLoader.Load(ShaderSources.EffectVertex, ShaderSources.EffectFragment, "effects");
+        var effectShader = ShaderLoader.Load(ShaderSources.EffectVertex, ShaderSources.ColorAlphaFragment, "effects");
         effectShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(effectShader, "instanceTransform");
         effectSmokeLocation = Raylib.GetShaderLocation(effectShader, "smoke");
         effectGradeLocation = Raylib.GetShaderLocation(effectShader, "grade");
-        effectResolutionLocation = Raylib.GetShaderLocation(effectShader, "resolution");
         effectMaterial = Raylib.LoadMaterialDefault();
         effectMaterial.Shader = effectShader;
-        sky = ShaderLoader.Load(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky");
-        skyResolutionLocation = Raylib.GetShaderLocation(sky, "resolution");
+        plain = ShaderLoader.Load(ShaderSources.PlainVertex, ShaderSources.ColorAlphaFragment, "sky and corner");
         thermal = ShaderLoader.Load(ShaderSources.PostVertex, ShaderSources.ThermalFragment, "infrared view");
         thermalResolutionLocation = Raylib.GetShaderLocation(thermal, "resolution");
         thermalTimeLocation = Raylib.GetShaderLocation(thermal, "time");
@@ -66,7 +77,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <param name="world">The running game.</param>
     /// <param name="width">Render width in pixels.</param>
     /// <param name="height">Render height in pixels.</param>
-    public void Render(World world, int width, int height)
+    /// <param name="into">
+    /// A picture of the window's size to draw into instead of the window, for a screen that shows the battlefield
+    /// still and draws it once; the renderer's own passes into smaller or infrared pictures stay its own.
+    /// </param>
+    public void Render(World world, int width, int height, RenderTexture2D? into = null)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         var main = SceneCamera.Main;
@@ -74,7 +89,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             // Before a level's content (and its gun camera) is in the scene there is no battlefield to show.
             ReleaseTarget();
+            BeginOutput(into);
             Raylib.ClearBackground(Color.Black);
+            EndOutput(into);
             return;
         }
         var transform = main.Transform;
@@ -84,33 +101,63 @@ public sealed unsafe class SceneRenderer : IDisposable
         var infrared = main.PostProcessing;
         var palette = TerrainPalette.For(LevelInfo.instance?.definition.Terrain.Type ?? Flow.LevelManager.TerrainType.Forest);
         collector.Collect(world, view, palette.Snowy);
+        var scaled = scale < 1f;
+        var picture = scaled
+            ? new ViewCamera(view.Position, view.Rotation, view.FieldOfView, view.NearClip, view.FarClip, (int)MathF.Round(width * scale), (int)MathF.Round(height * scale))
+            : view;
+        // Render textures come out upside down; a negative source height turns them back.
+        var whole = new Rectangle(0f, 0f, width, height);
         if (infrared)
         {
             // The camera's infrared post effect: the scene, warm as its materials say, goes into a picture the effect
             // grades in the palette the player chose.
             var thermalPalette = ThermalPalette.For(InfraredPaletteSetting.IsBlackHot(world));
-            EnsureTarget(width, height);
+            EnsureTarget(picture.Width, picture.Height);
             Raylib.BeginTextureMode(target);
-            DrawSky(view, palette, thermalPalette);
-            Draw3D(view, palette, thermalPalette);
+            DrawSky(picture, palette, thermalPalette);
+            Draw3D(picture, palette, thermalPalette);
             Raylib.EndTextureMode();
+            BeginOutput(into);
             Raylib.ClearBackground(Color.Black);
             Raylib.BeginShaderMode(thermal);
-            Raylib.SetShaderValue(thermal, thermalResolutionLocation, new Vector2(width, height), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(thermal, thermalResolutionLocation, new Vector2(picture.Width, picture.Height), ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(thermal, thermalTimeLocation, (float)(world.Time.UnscaledTime % 1000.0), ShaderUniformDataType.Float);
             Raylib.SetShaderValue(thermal, thermalBlackHotLocation, thermalPalette.BlackHot ? 1f : 0f, ShaderUniformDataType.Float);
-            // Render textures come out upside down; a negative source height turns them back.
-            Raylib.DrawTextureRec(target.Texture, new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height), Vector2.Zero, Color.White);
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height), whole, Vector2.Zero, 0f, Color.White);
             Raylib.EndShaderMode();
+        }
+        else if (scaled)
+        {
+            EnsureTarget(picture.Width, picture.Height);
+            Raylib.BeginTextureMode(target);
+            DrawSky(picture, palette, null);
+            Draw3D(picture, palette, null);
+            Raylib.EndTextureMode();
+            BeginOutput(into);
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height), whole, Vector2.Zero, 0f, Color.White);
         }
         else
         {
             ReleaseTarget();
+            BeginOutput(into);
             DrawSky(view, palette, null);
             Draw3D(view, palette, null);
         }
 
         OverlayPainter.Draw(collector.Overlays, view, infrared, (float)world.Time.UnscaledTime);
+        EndOutput(into);
+    }
+
+    private static void BeginOutput(RenderTexture2D? into)
+    {
+        if (into is { } picture)
+            Raylib.BeginTextureMode(picture);
+    }
+
+    private static void EndOutput(RenderTexture2D? into)
+    {
+        if (into != null)
+            Raylib.EndTextureMode();
     }
 
     public void Dispose()
@@ -125,7 +172,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         lit.Dispose();
         litStatic.Dispose();
         Raylib.UnloadMaterial(effectMaterial);
-        Raylib.UnloadShader(sky);
+        Raylib.UnloadShader(plain);
         Raylib.UnloadShader(thermal);
         models.Dispose();
     }
@@ -146,34 +193,35 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadRenderTexture(target);
         target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        // A stretched picture must not blend its top row with its bottom one.
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
     }
 
-    /// <summary>The sky: from its zenith colour down to the fog colour at the horizon, where the far ground fades into it.</summary>
+    /// <summary>
+    /// The sky: from its zenith colour down to the fog colour at the horizon, where the far ground fades into it,
+    /// graded as the scene is. Its corners are darkened here only when no darkening pass follows (the infrared view).
+    /// </summary>
     private void DrawSky(in ViewCamera view, TerrainPalette palette, ThermalPalette? thermalPalette)
     {
         var top = thermalPalette?.SkyTop ?? palette.SkyTop;
         var horizon = thermalPalette?.Air ?? palette.Fog;
-        Raylib.ClearBackground(ToColor(horizon));
+        // Below the horizon the sky shows only where the ground ends at the far clip plane: the clear colour is enough.
+        Raylib.ClearBackground(ToColor(ScreenShade.Grade(horizon)));
         var forward = TopCover.Platform.Math.Rotations.Forward(view.Rotation);
         var level = new Vector3(forward.X, 0f, forward.Z);
         var horizonY = -1f;
         if (level.LengthSquared() > 1e-6f && view.TryProject(view.Position + Vector3.Normalize(level) * 5000f, out var pixel, out _))
             horizonY = pixel.Y;
-        Raylib.BeginShaderMode(sky);
-        Raylib.SetShaderValue(sky, skyResolutionLocation, new Vector2(view.Width, view.Height), ShaderUniformDataType.Vec2);
         var bottom = Math.Clamp((int)MathF.Ceiling(horizonY), 0, view.Height);
-        if (bottom > 0)
-        {
-            // The top edge shows the sky as high up as that edge looks; the zenith colour is reached 40 degrees up.
-            var topRay = Vector3.Normalize(forward + TopCover.Platform.Math.Rotations.Up(view.Rotation) * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
-            var elevation = MathF.Asin(Math.Clamp(topRay.Y, -1f, 1f));
-            var edge = Vector3.Lerp(horizon, top, Math.Clamp(elevation / (40f * MathF.PI / 180f), 0f, 1f));
-            Raylib.DrawRectangleGradientV(0, 0, view.Width, bottom, ToColor(edge), ToColor(horizon));
-        }
-        // Below the horizon the sky shows only where the ground ends at the far clip plane.
-        Raylib.DrawRectangle(0, bottom, view.Width, view.Height - bottom, ToColor(horizon));
+        if (bottom <= 0)
+            return;
+        // The top edge shows the sky as high up as that edge looks; the zenith colour is reached 40 degrees up.
+        var topRay = Vector3.Normalize(forward + TopCover.Platform.Math.Rotations.Up(view.Rotation) * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
+        var elevation = MathF.Asin(Math.Clamp(topRay.Y, -1f, 1f));
+        var edge = Vector3.Lerp(horizon, top, Math.Clamp(elevation / (40f * MathF.PI / 180f), 0f, 1f));
+        Raylib.BeginShaderMode(plain);
+        ScreenShade.Sky(view.Width, view.Height, bottom, edge, horizon, vignette: thermalPalette != null);
         Raylib.EndShaderMode();
-        Rlgl.DrawRenderBatchActive();
     }
 
     private void Draw3D(in ViewCamera view, TerrainPalette palette, ThermalPalette? thermalPalette)
@@ -184,6 +232,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Our own matrices, so the clip planes are the scene camera's rather than Raylib's defaults.
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        Dump?.BeginFrame(view.Width, view.Height, thermalPalette?.Air ?? palette.Fog, Matrix4x4.Transpose(view.Projection), Matrix4x4.Transpose(view.View));
         lit.SetFrame(view, palette, thermalPalette);
         litStatic.SetFrame(view, palette, thermalPalette);
 
@@ -201,24 +250,37 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.SetShaderValue(effectMaterial.Shader, effectGradeLocation, infrared ? 0f : 1f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(effectMaterial.Shader, effectResolutionLocation, new Vector2(view.Width, view.Height), ShaderUniformDataType.Vec2);
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Raylib.SetShaderValue(effectMaterial.Shader, effectSmokeLocation, 1f, ShaderUniformDataType.Float);
-        DrawEffects(models.SoftDisc.Mesh, models.SoftDisc.Smoke);
-        DrawEffects(models.Streak.Mesh, models.Streak.Smoke);
+        DrawEffects(models.SoftDisc.Mesh, models.SoftDisc.Smoke, DrawPass.Blended);
+        DrawEffects(models.Streak.Mesh, models.Streak.Smoke, DrawPass.Blended);
         Raylib.SetShaderValue(effectMaterial.Shader, effectSmokeLocation, 2f, ShaderUniformDataType.Float);
-        DrawEffects(models.SoftDisc.Mesh, models.SoftDisc.Flame);
-        DrawEffects(models.Streak.Mesh, models.Streak.Flame);
+        DrawEffects(models.SoftDisc.Mesh, models.SoftDisc.Flame, DrawPass.Blended);
+        DrawEffects(models.Streak.Mesh, models.Streak.Flame, DrawPass.Blended);
         Raylib.EndBlendMode();
+        if (!infrared)
+        {
+            // PERF: the darker corners once over the frame, not in every fragment; the glows after them keep their light.
+            Raylib.EndMode3D();
+            Raylib.BeginShaderMode(plain);
+            ScreenShade.DarkenCorners(view.Width, view.Height);
+            Raylib.EndShaderMode();
+            Raylib.BeginMode3D(camera3D);
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+        }
         Raylib.BeginBlendMode(BlendMode.Additive);
         Raylib.SetShaderValue(effectMaterial.Shader, effectSmokeLocation, 0f, ShaderUniformDataType.Float);
-        DrawEffects(models.Ring.Mesh, models.Ring.Glow);
-        DrawEffects(models.Streak.Mesh, models.Streak.Glow);
-        DrawEffects(models.SoftDisc.Mesh, models.SoftDisc.Glow);
+        DrawEffects(models.Ring.Mesh, models.Ring.Glow, DrawPass.Additive);
+        DrawEffects(models.Streak.Mesh, models.Streak.Glow, DrawPass.Additive);
+        DrawEffects(models.SoftDisc.Mesh, models.SoftDisc.Glow, DrawPass.Additive);
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        Dump?.EndFrame();
     }
 
     private void DrawGrounds(TerrainPalette palette)
@@ -251,6 +313,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             litStatic.SetSurface(look.Tint, look.ShaderCode);
             litStatic.SetEmission(look.Emission * GlowStrength);
             Raylib.DrawMesh(ground, litStatic.Material, placement);
+            Dump?.Add(ground, DrawPass.Ground, placement);
         }
     }
 
@@ -272,12 +335,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         lit.SetEmission(emission);
         Raylib.DrawMeshInstanced(part.Mesh, lit.Material, batch.Items, batch.Count);
+        Dump?.Add(part.Mesh, DrawPass.Models, batch.Items, batch.Count);
     }
 
-    private void DrawEffects(Mesh mesh, InstanceBatch batch)
+    private void DrawEffects(Mesh mesh, InstanceBatch batch, DrawPass pass)
     {
-        if (batch.Count > 0)
-            Raylib.DrawMeshInstanced(mesh, effectMaterial, batch.Items, batch.Count);
+        if (batch.Count == 0)
+            return;
+        Raylib.DrawMeshInstanced(mesh, effectMaterial, batch.Items, batch.Count);
+        Dump?.Add(mesh, pass, batch.Items, batch.Count);
     }
 
     private static Color ToColor(Vector3 c) => new(c.X, c.Y, c.Z, 1f);

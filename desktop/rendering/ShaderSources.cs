@@ -14,20 +14,15 @@ public static class ShaderSources
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec3 fragTint;
-        out float fragSurface;
-        out float fragFog;
-        uniform vec3 viewPos;
+        out vec3 fragColor;
+        {{SceneLight}}
         {{UnitLook}}
         void main()
         {
             mat4 m = instanceTransform;
-            fragTint = vec3(m[0][3], m[1][3], m[2][3]);
+            vec3 tint = vec3(m[0][3], m[1][3], m[2][3]);
             float unit = m[3][3] < 0.0 ? 1.0 : 0.0;
-            fragSurface = abs(m[3][3]) - 1.0;
+            float surface = abs(m[3][3]) - 1.0;
             m[0][3] = 0.0;
             m[1][3] = 0.0;
             m[2][3] = 0.0;
@@ -36,22 +31,20 @@ public static class ShaderSources
             mat3 basis = mat3(m);
             // Scaled placements (trees, walls) need the normal divided by the squared scale of each axis.
             vec3 squared = vec3(dot(basis[0], basis[0]), dot(basis[1], basis[1]), dot(basis[2], basis[2]));
-            fragNormal = basis * (vertexNormal / max(squared, vec3(1e-8)));
-            fragPosition = world.xyz;
-            // PERF: faces are flat, so the side shading is worked out per corner rather than per pixel, and only
-            // for the units of the normal view.
-            fragColor = vertexColor;
-            fragFog = 1.0;
-            if (unit > 0.5 && fragSurface < 0.5)
+            vec3 normal = basis * (vertexNormal / max(squared, vec3(1e-8)));
+            vec4 color = vertexColor;
+            float fogScale = 1.0;
+            if (unit > 0.5 && surface < 0.5)
             {
-                fragColor.rgb *= unitShade(fragNormal, viewPos - world.xyz);
-                fragFog = UNIT_FOG;
+                color.rgb *= unitShade(normal, viewPos - world.xyz);
+                fogScale = UNIT_FOG;
             }
+            fragColor = sceneLight(world.xyz, normal, color, tint, surface, fogScale);
             gl_Position = mvp * world;
         }
         """;
 
-    public const string LitStaticVertex = """
+    public const string LitStaticVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -60,36 +53,65 @@ public static class ShaderSources
         uniform mat4 matModel;
         uniform vec3 tint;
         uniform float surface;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec3 fragTint;
-        out float fragSurface;
-        out float fragFog;
+        out vec3 fragColor;
+        {{SceneLight}}
         void main()
         {
-            fragFog = 1.0;
-            fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragNormal = mat3(matModel) * vertexNormal;
-            fragColor = vertexColor;
-            fragTint = tint;
-            fragSurface = surface;
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragColor = sceneLight(world, mat3(matModel) * vertexNormal, vertexColor, tint, surface, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // The gun camera's look, applied as each pixel is shaded (a separate full-screen pass costs software GL
-    // about 2 ms): slightly desaturated, a touch more contrast, darker towards the corners. Shared by every
-    // fragment shader that draws the scene; a camera whose infrared post effect is on grades in that pass instead.
-    private const string GunCameraLook = """
-        uniform vec2 resolution;
-        vec3 gunCamera(vec3 c)
+    // The gun camera's colour grade: slightly desaturated, a touch more contrast. It is affine in the colour, so
+    // graded corners blend across a face exactly as graded pixels would; the darker corners of the picture are
+    // one multiplying pass over the frame (see SceneRenderer).
+    private const string GunCameraGrade = """
+        vec3 gunGrade(vec3 c)
         {
             float grey = dot(c, vec3(0.299, 0.587, 0.114));
             c = mix(vec3(grey), c, 0.78);
-            c = (c - 0.5) * 1.08 + 0.5;
-            vec2 centred = gl_FragCoord.xy / resolution - 0.5;
-            return c * (1.0 - dot(centred, centred) * 0.75);
+            return (c - 0.5) * 1.08 + 0.5;
+        }
+        """;
+
+    // PERF: the light, the fog and the grade are worked out per corner. Faces are flat, so the sun on a face is the
+    // same at every pixel of it; the ground's cells are a few metres and its apron has rings close enough that the
+    // fog between two of them runs straight. Software GL then shades a pixel with one interpolated colour.
+    private const string SceneLight = $$"""
+        uniform vec3 emission;
+        uniform vec3 viewPos;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float fogShare;
+        uniform float grade;
+        {{GunCameraGrade}}
+        vec3 sceneLight(vec3 position, vec3 normal, vec4 color, vec3 tint, float surface, float fogScale)
+        {
+            vec3 n = normalize(normal);
+            float sun = max(dot(n, sunDirection), 0.0);
+            vec3 surfaceColor;
+            if (surface > 0.5)
+            {
+                // Thermal: the tint is the heat. The model's own shades and the sun keep a little of its shape, so a
+                // rifle reads cooler than the soldier carrying it; a hit flashes it brighter.
+                float shade = dot(color.rgb, vec3(0.299, 0.587, 0.114));
+                surfaceColor = tint * (0.8 + 0.2 * shade) + vec3(sun * 0.08 + dot(emission, vec3(0.3)));
+            }
+            else
+            {
+                vec3 base = mix(color.rgb, color.rgb * tint, color.a);
+                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+                surfaceColor = base * (ambient + sunColor * sun) + emission;
+            }
+            float depth = length(viewPos - position) * fogDensity;
+            float fog = (1.0 - exp(-depth * depth)) * fogScale;
+            vec3 c = mix(surfaceColor, fogColor, fog * fogShare);
+            return grade > 0.5 ? gunGrade(c) : c;
         }
         """;
 
@@ -105,74 +127,14 @@ public static class ShaderSources
         }
         """;
 
-    public const string LitFragment = $$"""
+    /// <summary>Every scene program hands its fragments a finished colour: the pixel only writes it.</summary>
+    public const string ColorFragment = """
         #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec3 fragTint;
-        in float fragSurface;
-        in float fragFog;
-        uniform vec3 emission;
-        uniform vec3 viewPos;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
-        uniform vec3 fogColor;
-        uniform float fogDensity;
-        uniform float fogShare;
-        uniform float grade;
+        in vec3 fragColor;
         out vec4 finalColor;
-        {{GunCameraLook}}
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float sun = max(dot(n, sunDirection), 0.0);
-            vec3 surfaceColor;
-            if (fragSurface > 0.5)
-            {
-                // Thermal: the tint is the heat. The model's own shades and the sun keep a little of its shape, so a
-                // rifle reads cooler than the soldier carrying it; a hit flashes it brighter.
-                float shade = dot(fragColor.rgb, vec3(0.299, 0.587, 0.114));
-                surfaceColor = fragTint * (0.8 + 0.2 * shade) + vec3(sun * 0.08 + dot(emission, vec3(0.3)));
-            }
-            else
-            {
-                vec3 base = mix(fragColor.rgb, fragColor.rgb * fragTint, fragColor.a);
-                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-                surfaceColor = base * (ambient + sunColor * sun) + emission;
-            }
-            float dist = length(viewPos - fragPosition);
-            float depth = dist * fogDensity;
-            float fog = (1.0 - exp(-depth * depth)) * fragFog;
-            vec3 color = mix(surfaceColor, fogColor, fog * fogShare);
-            if (grade > 0.5)
-                color = gunCamera(color);
-            finalColor = vec4(color, 1.0);
-        }
-        """;
-
-    public const string EffectVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec4 fragColor;
-        out vec3 fragTint;
-        out float fragSurface;
-        void main()
-        {
-            mat4 m = instanceTransform;
-            fragTint = vec3(m[0][3], m[1][3], m[2][3]);
-            fragSurface = m[3][3] - 1.0;
-            m[0][3] = 0.0;
-            m[1][3] = 0.0;
-            m[2][3] = 0.0;
-            m[3][3] = 1.0;
-            fragColor = vertexColor;
-            gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
+            finalColor = vec4(fragColor, 1.0);
         }
         """;
 
@@ -180,46 +142,63 @@ public static class ShaderSources
     /// Three kinds of sprite. Glows add light: the instance colour times the vertex colour, faded by the vertex
     /// alpha. Smoke blends, its instance colour being (grey, opacity, heat). Flames blend in their own colour, so
     /// fire shows on snow and sand where added light would only turn white. Thermal sprites show heat instead:
-    /// flames white hot, smoke its heat, glows their brightness. The gun camera's look is left to a camera whose
+    /// flames white hot, smoke its heat, glows their brightness. The gun camera's grade is left to a camera whose
     /// infrared post effect is off.
     /// </summary>
-    public const string EffectFragment = $$"""
+    public const string EffectVertex = $$"""
         #version 330
-        in vec4 fragColor;
-        in vec3 fragTint;
-        in float fragSurface;
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
         uniform float smoke;
         uniform float grade;
-        out vec4 finalColor;
-        {{GunCameraLook}}
+        out vec4 fragColor;
+        {{GunCameraGrade}}
         void main()
         {
-            bool thermal = fragSurface > 0.5;
+            mat4 m = instanceTransform;
+            vec3 tint = vec3(m[0][3], m[1][3], m[2][3]);
+            bool thermal = m[3][3] - 1.0 > 0.5;
+            m[0][3] = 0.0;
+            m[1][3] = 0.0;
+            m[2][3] = 0.0;
+            m[3][3] = 1.0;
             if (smoke > 1.5)
             {
-                vec3 c = thermal ? vec3(0.97) : fragTint;
-                finalColor = vec4(grade > 0.5 ? gunCamera(c) : c, fragColor.a * 0.9);
+                vec3 c = thermal ? vec3(0.97) : tint;
+                fragColor = vec4(grade > 0.5 ? gunGrade(c) : c, vertexColor.a * 0.9);
             }
             else if (smoke > 0.5)
             {
-                vec3 c = thermal ? vec3(fragTint.b) : fragColor.rgb * fragTint.r;
-                finalColor = vec4(grade > 0.5 ? gunCamera(c) : c, fragColor.a * fragTint.g);
+                vec3 c = thermal ? vec3(tint.b) : vertexColor.rgb * tint.r;
+                fragColor = vec4(grade > 0.5 ? gunGrade(c) : c, vertexColor.a * tint.g);
             }
             else
             {
-                vec3 c = fragColor.rgb * fragTint * fragColor.a;
+                vec3 c = vertexColor.rgb * tint * vertexColor.a;
                 if (thermal)
                     c = vec3(dot(c, vec3(0.5, 0.4, 0.3)));
-                finalColor = vec4(c, 1.0);
+                fragColor = vec4(c, 1.0);
             }
+            gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
         }
         """;
 
-    /// <summary>Raylib's 2D drawing (the sky gradient) through the same look as the scene.</summary>
-    public const string SkyVertex = """
+    public const string ColorAlphaFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    /// <summary>Raylib's 2D drawing in plain vertex colours, with no texture to read: the sky and the darker corners.</summary>
+    public const string PlainVertex = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
         out vec4 fragColor;
@@ -227,17 +206,6 @@ public static class ShaderSources
         {
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string SkyFragment = $$"""
-        #version 330
-        in vec4 fragColor;
-        out vec4 finalColor;
-        {{GunCameraLook}}
-        void main()
-        {
-            finalColor = vec4(gunCamera(fragColor.rgb), 1.0);
         }
         """;
 

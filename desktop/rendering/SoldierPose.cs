@@ -23,6 +23,19 @@ public struct SoldierPose
     public Matrix4x4 RightArm;
     public Matrix4x4 Rifle;
 
+    /// <summary>How much of the pose a figure needs: the farther it is, the fewer parts it is drawn with.</summary>
+    public enum Detail
+    {
+        /// <summary>The whole soldier as one mesh: <see cref="Body"/> only.</summary>
+        Body,
+
+        /// <summary>Body, torso and legs.</summary>
+        Figure,
+
+        /// <summary>Every part.</summary>
+        Full,
+    }
+
     /// <summary>The pose kinds the soldier's animation states fall into.</summary>
     public enum Kind
     {
@@ -56,7 +69,8 @@ public struct SoldierPose
     /// The pose at <paramref name="normalizedTime"/> (0..1 through the state) with the head turned by
     /// <paramref name="headYaw"/> and <paramref name="headPitch"/> degrees against the body (positive pitch looks down).
     /// </summary>
-    public static SoldierPose Compute(Kind kind, float normalizedTime, float headYaw, float headPitch)
+    /// <remarks>PERF: a crowd is mostly far figures; <paramref name="detail"/> leaves the parts they do not show unset.</remarks>
+    public static SoldierPose Compute(Kind kind, float normalizedTime, float headYaw, float headPitch, Detail detail = Detail.Full)
     {
         var t = float.IsFinite(normalizedTime) ? normalizedTime : 0f;
         var cycle = MathF.Sin(t * MathF.Tau);
@@ -148,10 +162,14 @@ public struct SoldierPose
 
         var pose = default(SoldierPose);
         pose.Body = Rotate(bodyPitch, 0f, bodyRoll) * Matrix4x4.CreateTranslation(0f, lift, 0f);
+        if (detail == Detail.Body)
+            return pose;
         var hip = new Vector3(0f, ModelLibrary.HipHeight - crouch, 0f);
         pose.Torso = Rotate(lean, torsoYaw, 0f) * Matrix4x4.CreateTranslation(hip) * pose.Body;
         pose.LeftLeg = Rotate(leftLeg - lean * 0.3f, 0f, 0f) * Matrix4x4.CreateTranslation(hip + new Vector3(-LegSpread, 0f, 0f)) * pose.Body;
         pose.RightLeg = Rotate(rightLeg - lean * 0.3f, 0f, 0f) * Matrix4x4.CreateTranslation(hip + new Vector3(LegSpread, 0f, 0f)) * pose.Body;
+        if (detail == Detail.Figure)
+            return pose;
         var neck = new Vector3(0f, ModelLibrary.TorsoHeight, 0f);
         pose.Head = Rotate(headPitch * 0.6f - lean * 0.5f, headYaw - torsoYaw, 0f) * Matrix4x4.CreateTranslation(neck) * pose.Torso;
 

@@ -113,6 +113,8 @@ public static class GameWindow
         var input = options.Autoplay || options.Replay != null ? null : new DesktopInput();
         // Only a run that reports its frame times keeps them; a long game would otherwise collect them for hours.
         var times = options.FpsReport != null ? new FrameTimes() : null;
+        var dump = options.FrameDump != null ? new FrameDump() : null;
+        renderer.Dump = dump;
         using var inputReport = options.InputReport != null ? new InputReport(input) : null;
         var frame = 0;
         var clock = Stopwatch.StartNew();
@@ -165,6 +167,8 @@ public static class GameWindow
             }
             var stepped = Stopwatch.GetTimestamp();
             var allocatedAtDraw = GC.GetAllocatedBytesForCurrentThread();
+            if (dump != null)
+                dump.Recording = frame >= FrameTimes.WarmUpFrames && frame % 10 == 0;
             Raylib.BeginDrawing();
             renderer.Render(session.World, width, height);
             ui.Draw(session.World, height);
@@ -198,6 +202,11 @@ public static class GameWindow
         {
             inputReport.Write(inputFile, clock.Elapsed.TotalSeconds);
             Log.Info($"Input report written to {Path.GetFullPath(inputFile)}");
+        }
+        if (dump != null && options.FrameDump is { } dumpFile)
+        {
+            dump.Write(dumpFile);
+            Log.Info($"Draw calls of {dump.Frames.Count} frames written to {Path.GetFullPath(dumpFile)}");
         }
         if (times != null && options.FpsReport is { } report)
         {

@@ -47,6 +47,9 @@ public sealed class WindowOptions
     /// <summary>A JSON file that gets the median and 99th-percentile frame times of the run.</summary>
     public string? FpsReport { get; init; }
 
+    /// <summary>A file that gets the draw calls of every tenth steady frame, for the lean replay of the bench.</summary>
+    public string? FrameDump { get; init; }
+
     /// <summary>Instead of a level of the sequence, the stress field with this many soldiers a side.</summary>
     public int? StressUnits { get; init; }
 

@@ -66,9 +66,23 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <param name="world">The running game.</param>
     /// <param name="width">Render width in pixels.</param>
     /// <param name="height">Render height in pixels.</param>
-    public void Render(World world, int width, int height)
+    public void Render(World world, int width, int height) => Render(world, width, height, 1f, null);
+
+    /// <summary>
+    /// Draws one frame as <see cref="Render(World, int, int)"/> does, with the 3D picture made at <paramref name="scale"/>
+    /// of the window's pixels and drawn up to its full size; the health bars and markers stay sharp at full size.
+    /// </summary>
+    /// <param name="world">The running game.</param>
+    /// <param name="width">Render width in pixels.</param>
+    /// <param name="height">Render height in pixels.</param>
+    /// <param name="scale">Share of the window's width and height the 3D picture is made at, 0.25 to 1.</param>
+    /// <param name="destination">The render texture the caller drew into, which the off-screen pass hands back to; null for the window.</param>
+    public void Render(World world, int width, int height, float scale, RenderTexture2D? destination)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        scale = float.IsFinite(scale) ? Math.Clamp(scale, 0.25f, 1f) : 1f;
+        var pictureWidth = Math.Max(1, (int)MathF.Round(width * scale));
+        var pictureHeight = Math.Max(1, (int)MathF.Round(height * scale));
         var main = SceneCamera.Main;
         if (main == null || !main.SceneObject.ActiveInHierarchy)
         {
@@ -80,28 +94,42 @@ public sealed unsafe class SceneRenderer : IDisposable
         var transform = main.Transform;
         // A blast's kick turns the picture only; the scene's camera, and so the aim, stays where the game put it.
         var kick = main.SceneObject.GetComponent<CameraShake>()?.ViewTurn ?? Quaternion.Identity;
-        var view = new ViewCamera(transform.Position, transform.Rotation * kick, main.FieldOfView, main.NearClip, main.FarClip, width, height);
+        var full = new ViewCamera(transform.Position, transform.Rotation * kick, main.FieldOfView, main.NearClip, main.FarClip, width, height);
+        var scaled = pictureWidth != width || pictureHeight != height;
+        var view = scaled ? new ViewCamera(full.Position, full.Rotation, full.FieldOfView, full.NearClip, full.FarClip, pictureWidth, pictureHeight) : full;
         var infrared = main.PostProcessing;
         var palette = TerrainPalette.For(LevelInfo.instance?.definition.Terrain.Type ?? Flow.LevelManager.TerrainType.Forest);
         collector.Collect(world, view, palette.Snowy);
-        if (infrared)
+        if (infrared || scaled)
         {
             // The camera's infrared post effect: the scene, warm as its materials say, goes into a picture the effect
-            // grades in the palette the player chose.
-            var thermalPalette = ThermalPalette.For(InfraredPaletteSetting.IsBlackHot(world));
-            EnsureTarget(width, height);
+            // grades in the palette the player chose. A picture made smaller than the window goes the same way.
+            var thermalPalette = infrared ? ThermalPalette.For(InfraredPaletteSetting.IsBlackHot(world)) : null;
+            EnsureTarget(pictureWidth, pictureHeight);
             Raylib.BeginTextureMode(target);
             DrawSky(view, palette, thermalPalette);
             Draw3D(view, palette, thermalPalette);
             Raylib.EndTextureMode();
+            if (destination is { } into)
+                Raylib.BeginTextureMode(into);
             Raylib.ClearBackground(Color.Black);
-            Raylib.BeginShaderMode(thermal);
-            Raylib.SetShaderValue(thermal, thermalResolutionLocation, new Vector2(width, height), ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(thermal, thermalTimeLocation, (float)(world.Time.UnscaledTime % 1000.0), ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(thermal, thermalBlackHotLocation, thermalPalette.BlackHot ? 1f : 0f, ShaderUniformDataType.Float);
-            // Render textures come out upside down; a negative source height turns them back.
-            Raylib.DrawTextureRec(target.Texture, new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height), Vector2.Zero, Color.White);
-            Raylib.EndShaderMode();
+            if (thermalPalette != null)
+            {
+                Raylib.BeginShaderMode(thermal);
+                Raylib.SetShaderValue(thermal, thermalResolutionLocation, new Vector2(pictureWidth, pictureHeight), ShaderUniformDataType.Vec2);
+                Raylib.SetShaderValue(thermal, thermalTimeLocation, (float)(world.Time.UnscaledTime % 1000.0), ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(thermal, thermalBlackHotLocation, thermalPalette.BlackHot ? 1f : 0f, ShaderUniformDataType.Float);
+            }
+            if (thermalPalette != null)
+            {
+                // Render textures come out upside down; a negative source height turns them back.
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0f, 0f, pictureWidth, -pictureHeight), new Rectangle(0f, 0f, width, height), Vector2.Zero, 0f, Color.White);
+                Raylib.EndShaderMode();
+            }
+            else
+            {
+                CopyPicture(target.Texture, pictureWidth, pictureHeight, width, height);
+            }
         }
         else
         {
@@ -110,7 +138,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             Draw3D(view, palette, null);
         }
 
-        OverlayPainter.Draw(collector.Overlays, view, infrared, (float)world.Time.UnscaledTime);
+        OverlayPainter.Draw(collector.Overlays, full, infrared, (float)world.Time.UnscaledTime);
+    }
+
+    /// <summary>
+    /// Draws a picture made in a render texture over the whole target as it is, upright: smoke and glows blended into it
+    /// left its alpha below one, which must not let what was under it show through.
+    /// </summary>
+    public static void CopyPicture(Texture2D picture, int pictureWidth, int pictureHeight, int width, int height)
+    {
+        // GL_ONE, GL_ZERO, GL_FUNC_ADD: the picture's colours replace what is there.
+        Rlgl.SetBlendFactors(1, 0, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib.DrawTexturePro(picture, new Rectangle(0f, 0f, pictureWidth, -pictureHeight), new Rectangle(0f, 0f, width, height), Vector2.Zero, 0f, Color.White);
+        Raylib.EndBlendMode();
     }
 
     public void Dispose()

@@ -19,6 +19,7 @@ public sealed class FrameTimes
     private readonly List<double> presents = [];
     private readonly List<double> stepBytes = [];
     private readonly List<double> drawBytes = [];
+    private readonly List<double> scenePasses = [];
 
     public int Count => frames.Count;
 
@@ -37,6 +38,9 @@ public sealed class FrameTimes
         stepBytes.Add(step);
         drawBytes.Add(draw);
     }
+
+    /// <summary>Notes whether the frame drew the battlefield with a scene pass or showed the picture it kept.</summary>
+    public void AddScenePass(bool drawn) => scenePasses.Add(drawn ? 1 : 0);
 
     public (double Median, double P99, int Frames) Summary() => Percentiles(frames);
 
@@ -60,6 +64,8 @@ public sealed class FrameTimes
             ["stepAllocatedBytesMean"] = Mean(stepBytes),
             ["drawAllocatedBytesMean"] = Mean(drawBytes),
             ["drawAllocatedBytesMax"] = Max(drawBytes),
+            // A menu over a still battlefield shows the picture it kept; only frames that changed it pay for the 3D.
+            ["scenePasses"] = Sum(scenePasses),
         };
         var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
         var directory = Path.GetDirectoryName(Path.GetFullPath(file));
@@ -82,6 +88,15 @@ public sealed class FrameTimes
         for (var i = skip; i < values.Count; i++)
             total += values[i];
         return values.Count > skip ? Math.Round(total / (values.Count - skip), 1) : 0;
+    }
+
+    private static double Sum(List<double> values)
+    {
+        var skip = values.Count > WarmUpFrames * 2 ? WarmUpFrames : 0;
+        var total = 0.0;
+        for (var i = skip; i < values.Count; i++)
+            total += values[i];
+        return total;
     }
 
     private static double Max(List<double> values)

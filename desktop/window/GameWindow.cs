@@ -102,6 +102,7 @@ public static class GameWindow
         using var session = new GameSession(options);
         var screen = Screen.Of(session.World);
         using var renderer = new SceneRenderer();
+        using var battlefield = new BattlefieldPicture();
         using var ui = new UiPainter();
         using var audio = new GameAudio(session.World, options.Volume);
         var player = PlayerSettings.Of(session.World);
@@ -166,7 +167,7 @@ public static class GameWindow
             var stepped = Stopwatch.GetTimestamp();
             var allocatedAtDraw = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
-            renderer.Render(session.World, width, height);
+            battlefield.Draw(renderer, session.World, width, height, BattlefieldPicture.ScaleOf(player.Quality));
             ui.Draw(session.World, height);
             ui.DrawAd(session.World, width, height);
             Rlgl.DrawRenderBatchActive();
@@ -189,6 +190,7 @@ public static class GameWindow
             times?.Add(now - last, Stopwatch.GetElapsedTime(started, stepped).TotalMilliseconds, Stopwatch.GetElapsedTime(stepped, drawn).TotalMilliseconds,
                 Stopwatch.GetElapsedTime(drawn).TotalMilliseconds);
             times?.AddAllocations(allocatedAtDraw - allocatedAtStart, allocatedAtEnd - allocatedAtDraw);
+            times?.AddScenePass(battlefield.DrewScene);
             last = now;
             if (done || player.QuitRequested)
                 break;

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Raylib_cs;
+using TopCover.Desktop.Rendering;
+using TopCover.Input;
+using TopCover.Platform.Core;
+using TopCover.Platform.Scenes;
+using TopCover.Ui;
+using TopCover.Weapons;
+using SceneCamera = TopCover.Platform.Rendering.Camera;
+
+namespace TopCover.Desktop.Window;
+
+/// <summary>
+/// The battlefield as the window shows it. While the game says its view is still (a menu or an ad lies over it) the
+/// picture is drawn once into a texture and shown again on the next frames, so a menu costs a copy of that texture
+/// rather than a scene pass; a new window size, quality, palette, infrared switch, camera move or scene draws it anew.
+/// Under an ad only the window and quality count: nothing of the battle shows through it.
+/// </summary>
+public sealed class BattlefieldPicture : IDisposable
+{
+    private RenderTexture2D kept;
+    private View keptView;
+    private bool disposed;
+
+    /// <summary>Frames so far whose battlefield was drawn by a scene pass rather than shown again from the kept picture.</summary>
+    public int ScenePasses { get; private set; }
+
+    /// <summary>The last <see cref="Draw"/> ran a scene pass.</summary>
+    public bool DrewScene { get; private set; }
+
+    /// <summary>The share of the window's width and height the battlefield is drawn at for a quality.</summary>
+    public static float ScaleOf(GraphicsQuality quality) => quality switch
+    {
+        GraphicsQuality.Low => 0.5f,
+        GraphicsQuality.Medium => 0.75f,
+        _ => 1f,
+    };
+
+    /// <summary>Draws the battlefield of <paramref name="world"/> over the whole window; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(SceneRenderer renderer, World world, int width, int height, float scale)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        ArgumentNullException.ThrowIfNull(renderer);
+        ArgumentNullException.ThrowIfNull(world);
+        DrewScene = false;
+        if (!BattleView.IsStill(world) || SceneCamera.Main is not { } camera)
+        {
+            Release();
+            Pass();
+            renderer.Render(world, width, height, scale, null);
+            return;
+        }
+        var view = View.Of(world, camera, scale);
+        var fresh = kept.Id == 0 || kept.Texture.Width != width || kept.Texture.Height != height || keptView.Scale != scale;
+        if (fresh || (!BattleView.IsCovered(world) && view != keptView))
+        {
+            if (kept.Id != 0 && (kept.Texture.Width != width || kept.Texture.Height != height))
+                Release();
+            if (kept.Id == 0)
+                kept = Raylib.LoadRenderTexture(width, height);
+            Pass();
+            Raylib.BeginTextureMode(kept);
+            renderer.Render(world, width, height, scale, kept);
+            Raylib.EndTextureMode();
+            keptView = view;
+        }
+        SceneRenderer.CopyPicture(kept.Texture, width, height, width, height);
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        Release();
+    }
+
+    private void Pass()
+    {
+        DrewScene = true;
+        ScenePasses++;
+    }
+
+    private void Release()
+    {
+        if (kept.Id == 0)
+            return;
+        Raylib.UnloadRenderTexture(kept);
+        kept = default;
+    }
+
+    /// <summary>Everything of the game's view that the kept picture depends on.</summary>
+    private readonly record struct View(
+        Scene Scene,
+        SceneCamera Camera,
+        Vector3 Position,
+        Quaternion Rotation,
+        float FieldOfView,
+        float NearClip,
+        float FarClip,
+        bool Infrared,
+        bool BlackHot,
+        float Scale)
+    {
+        public static View Of(World world, SceneCamera camera, float scale)
+        {
+            var transform = camera.Transform;
+            var kick = camera.SceneObject.GetComponent<CameraShake>()?.ViewTurn ?? Quaternion.Identity;
+            return new View(world.Scenes.ActiveScene, camera, transform.Position, transform.Rotation * kick, camera.FieldOfView, camera.NearClip, camera.FarClip,
+                camera.PostProcessing, InfraredPaletteSetting.IsBlackHot(world), scale);
+        }
+    }
+}

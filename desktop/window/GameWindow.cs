@@ -64,7 +64,7 @@ public static class GameWindow
             // Escape opens the settings panel; the window closes from its frame only.
             Raylib.SetExitKey(KeyboardKey.Null);
             if (!options.FixedStep)
-                Raylib.SetTargetFPS(60);
+                Raylib.SetTargetFPS(FramePacing.FullRate);
             return Loop(options);
         }
         catch (Exception error) when (error is not IOException and not GraphicsException and not ContentException)
@@ -119,6 +119,8 @@ public static class GameWindow
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalMilliseconds;
         var steps = new FixedStepClock(CaptureStep);
+        var pacing = new FramePacing();
+        var rate = FramePacing.FullRate;
         while (!Raylib.WindowShouldClose())
         {
             if (frame == options.CrashAtFrame)
@@ -155,6 +157,16 @@ public static class GameWindow
                 inputReport?.AfterStep();
             }
             audio.Update();
+            if (!options.FixedStep)
+            {
+                // A capture draws every frame as fast as it can; a player's window need not repeat a still menu 60 times a second.
+                var wanted = pacing.Rate(BattleView.IsStill(session.World), away, input?.Active ?? false, clock.Elapsed.TotalSeconds);
+                if (wanted != rate)
+                {
+                    rate = wanted;
+                    Raylib.SetTargetFPS(rate);
+                }
+            }
             var showCursor = BattleView.ShowsCursor(session.World);
             if (showCursor != cursorShown)
             {

@@ -154,6 +154,8 @@ static int RunWindow(CommandLine options, string contentRoot, string[] args)
         throw new ArgumentException("--screenshot needs --frames N or --quit-after-seconds S: the screenshot is of the last frame.");
     if (options.Has("--every") && !options.Has("--record"))
         throw new ArgumentException("--every needs --record DIR.");
+    // Before the data folder is touched: a misspelt quality changes nothing of the player's.
+    options.Quality();
     var replay = ReplayCommands.Load(options, window: true);
     var replayed = replay != null ? ReplaySetup.Of(replay) : null;
     var stress = options.Has("--stress") ? options.Int("--stress", 0, 1, 5000) : replayed?.StressUnits;

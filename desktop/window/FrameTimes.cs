@@ -6,7 +6,8 @@ namespace TopCover.Desktop.Window;
 /// <summary>
 /// Frame times of a run and their report: the whole frame, and the three parts it is made of (stepping the
 /// game, drawing, and handing the picture to the screen), each as median and 99th percentile after the warm-up;
-/// and the managed memory the frame loop allocates on its thread while stepping and while drawing.
+/// the managed memory the frame loop allocates on its thread while stepping and while drawing; and how many of those
+/// frames drew the battlefield with a scene pass.
 /// </summary>
 public sealed class FrameTimes
 {
@@ -19,7 +20,7 @@ public sealed class FrameTimes
     private readonly List<double> presents = [];
     private readonly List<double> stepBytes = [];
     private readonly List<double> drawBytes = [];
-    private readonly List<double> scenePasses = [];
+    private readonly List<bool> scenePasses = [];
 
     public int Count => frames.Count;
 
@@ -40,7 +41,7 @@ public sealed class FrameTimes
     }
 
     /// <summary>Notes whether the frame drew the battlefield with a scene pass or showed the picture it kept.</summary>
-    public void AddScenePass(bool drawn) => scenePasses.Add(drawn ? 1 : 0);
+    public void AddScenePass(bool drawn) => scenePasses.Add(drawn);
 
     public (double Median, double P99, int Frames) Summary() => Percentiles(frames);
 
@@ -65,7 +66,7 @@ public sealed class FrameTimes
             ["drawAllocatedBytesMean"] = Mean(drawBytes),
             ["drawAllocatedBytesMax"] = Max(drawBytes),
             // A menu over a still battlefield shows the picture it kept; only frames that changed it pay for the 3D.
-            ["scenePasses"] = Sum(scenePasses),
+            ["scenePasses"] = CountTrue(scenePasses),
         };
         var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
         var directory = Path.GetDirectoryName(Path.GetFullPath(file));
@@ -90,12 +91,12 @@ public sealed class FrameTimes
         return values.Count > skip ? Math.Round(total / (values.Count - skip), 1) : 0;
     }
 
-    private static double Sum(List<double> values)
+    private static int CountTrue(List<bool> values)
     {
         var skip = values.Count > WarmUpFrames * 2 ? WarmUpFrames : 0;
-        var total = 0.0;
+        var total = 0;
         for (var i = skip; i < values.Count; i++)
-            total += values[i];
+            total += values[i] ? 1 : 0;
         return total;
     }
 

@@ -60,10 +60,18 @@ public sealed class WindowCaptureTests : IDisposable
     public void The_upgrades_screen_is_drawn_over_the_battlefield_with_its_play_button()
     {
         var file = Path.Combine(folder, "upgrades.png");
+        var frames = Path.Combine(folder, "frames.json");
 
-        var (code, _, errors) = GameWindowRunner.Run("--frames", "60", "--screenshot", file, "--level", "2", "--width", "640", "--height", "360", "--data-dir", Path.Combine(folder, "data"));
+        var (code, _, errors) = GameWindowRunner.Run("--frames", "60", "--screenshot", file, "--level", "2", "--width", "640", "--height", "360", "--data-dir", Path.Combine(folder, "data"),
+            "--fps-report", frames);
 
         Assert.True(code == 0, $"exit code {code}: {errors}");
+        // The battlefield under the screen stands still: the first frame draws it and the other 59 show that picture again.
+        using (var times = System.Text.Json.JsonDocument.Parse(File.ReadAllText(frames)))
+        {
+            Assert.Equal(60, times.RootElement.GetProperty("frames").GetInt32());
+            Assert.Equal(1, times.RootElement.GetProperty("scenePasses").GetInt32());
+        }
         var picture = PngPicture.Read(file);
         // The green play button sits at the bottom centre; left of its caption it is plain green.
         var play = picture.Rgb(picture.Width * 39 / 100, picture.Height * 9 / 10);
@@ -100,6 +108,8 @@ public sealed class WindowCaptureTests : IDisposable
         using var times = System.Text.Json.JsonDocument.Parse(File.ReadAllText(frames));
         Assert.Equal(90, times.RootElement.GetProperty("frames").GetInt32());
         Assert.True(times.RootElement.GetProperty("medianMs").GetDouble() > 0);
+        // The battle moves: every frame draws it anew.
+        Assert.Equal(90, times.RootElement.GetProperty("scenePasses").GetInt32());
     }
 
     [WindowFact]

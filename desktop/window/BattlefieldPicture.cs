@@ -51,8 +51,7 @@ public sealed class BattlefieldPicture : IDisposable
             return;
         }
         var view = View.Of(world, camera, scale);
-        var fresh = kept.Id == 0 || kept.Texture.Width != width || kept.Texture.Height != height || keptView.Scale != scale;
-        if (fresh || (!BattleView.IsCovered(world) && view != keptView))
+        if (!Keeps(world, view, width, height))
         {
             if (kept.Id != 0 && (kept.Texture.Width != width || kept.Texture.Height != height))
                 Release();
@@ -67,6 +66,13 @@ public sealed class BattlefieldPicture : IDisposable
         SceneRenderer.CopyPicture(kept.Texture, width, height, width, height);
     }
 
+    /// <summary>Whether <see cref="Draw"/> would show the kept picture again rather than run a scene pass.</summary>
+    public bool IsKept(World world, int width, int height, float scale)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return BattleView.IsStill(world) && SceneCamera.Main is { } camera && Keeps(world, View.Of(world, camera, scale), width, height);
+    }
+
     public void Dispose()
     {
         if (disposed)
@@ -74,6 +80,10 @@ public sealed class BattlefieldPicture : IDisposable
         disposed = true;
         Release();
     }
+
+    private bool Keeps(World world, in View view, int width, int height) =>
+        kept.Id != 0 && kept.Texture.Width == width && kept.Texture.Height == height && keptView.Scale == view.Scale
+        && (BattleView.IsCovered(world) || view == keptView);
 
     private void Pass()
     {

@@ -120,13 +120,19 @@ public static class GameWindow
         var last = clock.Elapsed.TotalMilliseconds;
         var steps = new FixedStepClock(CaptureStep);
         var pacing = new FramePacing();
-        var rate = FramePacing.FullRate;
+        var signature = new ScreenSignature();
+        var drawnSignature = 0;
+        // A capture keeps every frame it was asked for.
+        var capture = options.FixedStep || options.Screenshot != null || options.RecordDirectory != null;
+        var frameStart = clock.Elapsed.TotalSeconds;
         while (!Raylib.WindowShouldClose())
         {
             if (frame == options.CrashAtFrame)
                 throw new CrashTestException();
+            var previousStart = frameStart;
+            frameStart = clock.Elapsed.TotalSeconds;
             // A capture steps once a frame, so it shows the same moment on any machine; the first frame steps at once.
-            var due = options.FixedStep || frame == 0 ? 1 : steps.Advance(Raylib.GetFrameTime());
+            var due = options.FixedStep || frame == 0 ? 1 : steps.Advance(frameStart - previousStart);
             var started = Stopwatch.GetTimestamp();
             var allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             settingsLink.Update(clock.Elapsed.TotalSeconds);
@@ -157,15 +163,21 @@ public static class GameWindow
                 inputReport?.AfterStep();
             }
             audio.Update();
-            if (!options.FixedStep)
+            var scale = BattlefieldPicture.ScaleOf(player.Quality);
+            var drawing = true;
+            var shown = 0;
+            var still = away || BattleView.IsStill(session.World);
+            if (still && !capture)
             {
-                // A capture draws every frame as fast as it can; a player's window need not repeat a still menu 60 times a second.
-                var wanted = pacing.Rate(BattleView.IsStill(session.World), away, input?.Active ?? false, clock.Elapsed.TotalSeconds);
-                if (wanted != rate)
-                {
-                    rate = wanted;
-                    Raylib.SetTargetFPS(rate);
-                }
+                // NOTE: a still menu nobody touches draws a frame only when what it shows changed; the rest of the time the
+                // window keeps the last picture while the game steps and the input is read at the full rate.
+                shown = signature.Of(session.World, width, height);
+                var unchanged = shown == drawnSignature && battlefield.IsKept(session.World, width, height, scale);
+                drawing = pacing.Draws(still, input?.Active ?? false, unchanged, frameStart);
+            }
+            else
+            {
+                pacing.Draws(still: false, input?.Active ?? false, unchanged: false, frameStart);
             }
             var showCursor = BattleView.ShowsCursor(session.World);
             if (showCursor != cursorShown)
@@ -176,20 +188,31 @@ public static class GameWindow
                 else
                     Raylib.HideCursor();
             }
-            var stepped = Stopwatch.GetTimestamp();
-            var allocatedAtDraw = GC.GetAllocatedBytesForCurrentThread();
-            Raylib.BeginDrawing();
-            battlefield.Draw(renderer, session.World, width, height, BattlefieldPicture.ScaleOf(player.Quality));
-            ui.Draw(session.World, height);
-            ui.DrawAd(session.World, width, height);
-            Rlgl.DrawRenderBatchActive();
-            var drawn = Stopwatch.GetTimestamp();
-            var allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
             frame++;
             var done = session.QuitRequested
                 || session.ReplayFinished
                 || (options.Frames is { } frames && frame >= frames)
                 || (options.QuitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit);
+            if (!drawing)
+            {
+                Raylib.PollInputEvents();
+                var rest = (1.0 / FramePacing.FullRate) - (clock.Elapsed.TotalSeconds - frameStart);
+                if (rest > 0)
+                    Raylib.WaitTime(rest);
+                if (done || player.QuitRequested)
+                    break;
+                continue;
+            }
+            drawnSignature = shown;
+            var stepped = Stopwatch.GetTimestamp();
+            var allocatedAtDraw = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.BeginDrawing();
+            battlefield.Draw(renderer, session.World, width, height, scale);
+            ui.Draw(session.World, height);
+            ui.DrawAd(session.World, width, height);
+            Rlgl.DrawRenderBatchActive();
+            var drawn = Stopwatch.GetTimestamp();
+            var allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
             if (options.RecordDirectory is { } folder && frame % options.RecordEvery == 0)
                 FrameCapture.Save(Path.Combine(folder, $"frame_{frame:D5}.png"));
             if (done && options.Screenshot is { } screenshot)

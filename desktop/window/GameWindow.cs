@@ -21,7 +21,8 @@ namespace TopCover.Desktop.Window;
 /// <remarks>
 /// A window that loses the focus or is minimised is the game sent to the background: the game hears the
 /// application pause, stops stepping and holds its music until the window is back, then hears the resume. The
-/// pointer shows over menus and hides over the battle view, as the game says.
+/// pointer shows over menus and hides over the battle view, as the game says. A menu over a still battlefield shows a
+/// kept picture of it, and while nobody touches the menu a frame is drawn only when what it shows changed.
 /// </remarks>
 public static class GameWindow
 {

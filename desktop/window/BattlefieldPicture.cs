@@ -11,10 +11,11 @@ using SceneCamera = TopCover.Platform.Rendering.Camera;
 namespace TopCover.Desktop.Window;
 
 /// <summary>
-/// The battlefield as the window shows it. While the game says its view is still (a menu or an ad lies over it) the
-/// picture is drawn once into a texture and shown again on the next frames, so a menu costs a copy of that texture
-/// rather than a scene pass; a new window size, quality, palette, infrared switch, camera move or scene draws it anew.
-/// Under an ad only the window and quality count: nothing of the battle shows through it.
+/// The battlefield as the window shows it. While the view is still (the game says a menu or an ad lies over it, or
+/// the window is away and the game not stepped) the picture is drawn once into a texture and shown again on the next
+/// frames, so a menu costs a copy of that texture rather than a scene pass; a new window size, quality, palette,
+/// infrared switch, camera move or scene draws it anew. Under an ad only the window and quality count: nothing of the
+/// battle shows through it.
 /// </summary>
 public sealed class BattlefieldPicture : IDisposable
 {
@@ -36,14 +37,17 @@ public sealed class BattlefieldPicture : IDisposable
         _ => 1f,
     };
 
-    /// <summary>Draws the battlefield of <paramref name="world"/> over the whole window; call between BeginDrawing and EndDrawing.</summary>
-    public void Draw(SceneRenderer renderer, World world, int width, int height, float scale)
+    /// <summary>
+    /// Draws the battlefield of <paramref name="world"/> over the whole window, between BeginDrawing and EndDrawing;
+    /// <paramref name="still"/> says the game's view is still (<see cref="BattleView.IsStill"/>) or the game is not stepped.
+    /// </summary>
+    public void Draw(SceneRenderer renderer, World world, int width, int height, float scale, bool still)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         ArgumentNullException.ThrowIfNull(renderer);
         ArgumentNullException.ThrowIfNull(world);
         DrewScene = false;
-        if (!BattleView.IsStill(world) || SceneCamera.Main is not { } camera)
+        if (!still || SceneCamera.Main is not { } camera)
         {
             Release();
             Pass();
@@ -66,11 +70,11 @@ public sealed class BattlefieldPicture : IDisposable
         SceneRenderer.CopyPicture(kept.Texture, width, height, width, height);
     }
 
-    /// <summary>Whether <see cref="Draw"/> would show the kept picture again rather than run a scene pass.</summary>
+    /// <summary>Whether <see cref="Draw"/> of a still view would show the kept picture again rather than run a scene pass.</summary>
     public bool IsKept(World world, int width, int height, float scale)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return BattleView.IsStill(world) && SceneCamera.Main is { } camera && Keeps(world, View.Of(world, camera, scale), width, height);
+        return SceneCamera.Main is { } camera && Keeps(world, View.Of(world, camera, scale), width, height);
     }
 
     public void Dispose()

@@ -165,21 +165,14 @@ public static class GameWindow
             }
             audio.Update();
             var scale = BattlefieldPicture.ScaleOf(player.Quality);
-            var drawing = true;
-            var shown = 0;
+            // Nothing moves in a window away from the game, which is not stepped.
             var still = away || BattleView.IsStill(session.World);
-            if (still && !capture)
-            {
-                // NOTE: a still menu nobody touches draws a frame only when what it shows changed; the rest of the time the
-                // window keeps the last picture while the game steps and the input is read at the full rate.
-                shown = signature.Of(session.World, width, height);
-                var unchanged = shown == drawnSignature && battlefield.IsKept(session.World, width, height, scale);
-                drawing = pacing.Draws(still, input?.Active ?? false, unchanged, frameStart);
-            }
-            else
-            {
-                pacing.Draws(still: false, input?.Active ?? false, unchanged: false, frameStart);
-            }
+            // NOTE: a still menu nobody touches draws a frame only when what it shows changed; the rest of the time the
+            // window keeps the last picture while the game steps and the input is read at the full rate.
+            var idle = still && !capture;
+            var shown = idle ? signature.Of(session.World, width, height) : 0;
+            var unchanged = idle && shown == drawnSignature && battlefield.IsKept(session.World, width, height, scale);
+            var drawing = pacing.Draws(idle, input?.Active ?? false, unchanged, frameStart);
             var showCursor = BattleView.ShowsCursor(session.World);
             if (showCursor != cursorShown)
             {
@@ -208,7 +201,7 @@ public static class GameWindow
             var stepped = Stopwatch.GetTimestamp();
             var allocatedAtDraw = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
-            battlefield.Draw(renderer, session.World, width, height, scale);
+            battlefield.Draw(renderer, session.World, width, height, scale, still);
             ui.Draw(session.World, height);
             ui.DrawAd(session.World, width, height);
             Rlgl.DrawRenderBatchActive();

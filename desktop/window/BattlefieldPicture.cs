@@ -23,10 +23,7 @@ public sealed class BattlefieldPicture : IDisposable
     private View keptView;
     private bool disposed;
 
-    /// <summary>Frames so far whose battlefield was drawn by a scene pass rather than shown again from the kept picture.</summary>
-    public int ScenePasses { get; private set; }
-
-    /// <summary>The last <see cref="Draw"/> ran a scene pass.</summary>
+    /// <summary>The last <see cref="Draw"/> ran a scene pass rather than showing the kept picture again.</summary>
     public bool DrewScene { get; private set; }
 
     /// <summary>The share of the window's width and height the battlefield is drawn at for a quality.</summary>
@@ -89,11 +86,7 @@ public sealed class BattlefieldPicture : IDisposable
         kept.Id != 0 && kept.Texture.Width == width && kept.Texture.Height == height && keptView.Scale == view.Scale
         && (BattleView.IsCovered(world) || view == keptView);
 
-    private void Pass()
-    {
-        DrewScene = true;
-        ScenePasses++;
-    }
+    private void Pass() => DrewScene = true;
 
     private void Release()
     {

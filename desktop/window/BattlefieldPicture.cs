@@ -21,6 +21,7 @@ public sealed class BattlefieldPicture : IDisposable
 {
     private RenderTexture2D kept;
     private View keptView;
+    private bool wasStill;
     private bool disposed;
 
     /// <summary>The last <see cref="Draw"/> ran a scene pass rather than showing the kept picture again.</summary>
@@ -44,7 +45,11 @@ public sealed class BattlefieldPicture : IDisposable
         ArgumentNullException.ThrowIfNull(renderer);
         ArgumentNullException.ThrowIfNull(world);
         DrewScene = false;
-        if (!still || SceneCamera.Main is not { } camera)
+        var stillBefore = wasStill;
+        wasStill = still;
+        // NOTE: the first frame of a still view is drawn on the window itself, as any other: a window whose very first
+        // scene passes went into a texture drew its later battle frames measurably slower on software GL.
+        if (!still || !stillBefore || SceneCamera.Main is not { } camera)
         {
             Release();
             Pass();

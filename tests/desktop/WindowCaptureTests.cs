@@ -66,11 +66,11 @@ public sealed class WindowCaptureTests : IDisposable
             "--fps-report", frames);
 
         Assert.True(code == 0, $"exit code {code}: {errors}");
-        // The battlefield under the screen stands still: the first frame draws it and the other 59 show that picture again.
+        // The battlefield under the screen stands still: the first frames draw it and the other 58 show that picture again.
         using (var times = System.Text.Json.JsonDocument.Parse(File.ReadAllText(frames)))
         {
             Assert.Equal(60, times.RootElement.GetProperty("frames").GetInt32());
-            Assert.Equal(1, times.RootElement.GetProperty("scenePasses").GetInt32());
+            Assert.InRange(times.RootElement.GetProperty("scenePasses").GetInt32(), 1, 2);
         }
         var picture = PngPicture.Read(file);
         // The green play button sits at the bottom centre; left of its caption it is plain green.

@@ -15,6 +15,7 @@ public sealed class CommandLine
         "--level", "--seconds", "--seed", "--data-dir", "--report", "--stress", "--content", "--control-type", "--levels",
         "--frames", "--screenshot", "--record", "--every", "--fps-report", "--frame-dump", "--width", "--height",
         "--quit-after-seconds", "--input-report", "--runs", "--export-icon", "--record-input", "--replay", "--soldier-size-report", "--jobs",
+        "--quality",
     ];
 
     public CommandLine(IReadOnlyList<string> args)
@@ -112,6 +113,11 @@ public sealed class CommandLine
         "auto" => TopCover.Weapons.ShootController.ControlType.AutoShooting,
         var other => throw new ArgumentException($"--control-type must be classic, shoot-and-aim or auto, not '{other}'."),
     };
+
+    /// <summary>The graphics quality --quality names (low, medium or high), or null without the option.</summary>
+    public TopCover.Ui.GraphicsQuality? Quality() => Text("--quality") is not { } name
+        ? null
+        : TopCover.Desktop.Window.DesktopSettings.QualityOf(name) ?? throw new ArgumentException($"--quality must be low, medium or high, not '{name}'.");
 
     public string? Text(string name) => values.TryGetValue(name, out var value) ? value : null;
 

@@ -14,7 +14,9 @@ const string Usage = """
     Top Cover
 
       top-cover [--level N] [--autoplay] [--control-type T] [--data-dir D] [--width W] [--height H]
-          play in a window (1280x720 by default, resizable)
+                [--quality low|medium|high]
+          play in a window (1280x720 by default, resizable); --quality draws the battlefield at a half, three
+          quarters or all of the window's resolution (the HUD stays sharp) and is kept for the next run
       top-cover --frames N [--screenshot FILE] [--record DIR --every K] [--level N] [--autoplay] [--ir]
                 [--fps-report FILE] [--frame-dump FILE]
           run N frames in the window at a fixed 1/60 s step, save the last (or every K-th) frame as PNG,
@@ -161,6 +163,8 @@ static int RunWindow(CommandLine options, string contentRoot, string[] args)
         throw new ArgumentException("--frame-dump needs --frames N: the dump is of a capture run.");
     if (options.Has("--every") && !options.Has("--record"))
         throw new ArgumentException("--every needs --record DIR.");
+    // Before the data folder is touched: a misspelt quality changes nothing of the player's.
+    options.Quality();
     var replay = ReplayCommands.Load(options, window: true);
     var replayed = replay != null ? ReplaySetup.Of(replay) : null;
     var stress = options.Has("--stress") ? options.Int("--stress", 0, 1, 5000) : replayed?.StressUnits;
@@ -233,6 +237,7 @@ static int RunWindowIn(string dataDirectory, CommandLine options, string content
         Log = logFile,
         CrashAtFrame = options.Has(CrashReport.ForceOption) ? 30 : null,
         Settings = settings,
+        Quality = options.Quality(),
         DemonstrationCursor = replayed?.DemonstrationCursor ?? record != null,
         RecordInput = options.OutputFile("--record-input"),
         Report = options.OutputFile("--report"),

@@ -37,18 +37,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<TerrainCollider> goneGrounds = [];
     private RenderTexture2D target;
     private bool disposed;
-    private float scale = 1f;
-
-    /// <summary>
-    /// The share of the window's width and height the battlefield is drawn at, 0.25 to 1: below 1 it is drawn
-    /// into a smaller picture that is stretched over the window, for a machine that cannot shade every pixel in
-    /// time. The health bars and markers stay sharp at the window's size.
-    /// </summary>
-    public float Scale
-    {
-        get => scale;
-        set => scale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 1f;
-    }
 
     /// <summary>Where the draw calls of recorded frames go, for a measuring run; null draws without keeping them.</summary>
     public FrameDump? Dump { get; set; }
@@ -77,21 +65,32 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <param name="world">The running game.</param>
     /// <param name="width">Render width in pixels.</param>
     /// <param name="height">Render height in pixels.</param>
-    /// <param name="into">
-    /// A picture of the window's size to draw into instead of the window, for a screen that shows the battlefield
-    /// still and draws it once; the renderer's own passes into smaller or infrared pictures stay its own.
+    public void Render(World world, int width, int height) => Render(world, width, height, 1f, null);
+
+    /// <summary>
+    /// Draws one frame as <see cref="Render(World, int, int)"/> does, with the 3D picture made at <paramref name="scale"/>
+    /// of the window's pixels and drawn up to its full size; the health bars and markers stay sharp at full size.
+    /// </summary>
+    /// <param name="world">The running game.</param>
+    /// <param name="width">Render width in pixels.</param>
+    /// <param name="height">Render height in pixels.</param>
+    /// <param name="scale">Share of the window's width and height the 3D picture is made at, 0.25 to 1.</param>
+    /// <param name="destination">
+    /// The render texture the caller began drawing into (a screen that shows the battlefield still draws it once),
+    /// which the renderer's own off-screen pass hands back to; null for the window.
     /// </param>
-    public void Render(World world, int width, int height, RenderTexture2D? into = null)
+    public void Render(World world, int width, int height, float scale, RenderTexture2D? destination)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        scale = float.IsFinite(scale) ? Math.Clamp(scale, 0.25f, 1f) : 1f;
+        var pictureWidth = Math.Max(1, (int)MathF.Round(width * scale));
+        var pictureHeight = Math.Max(1, (int)MathF.Round(height * scale));
         var main = SceneCamera.Main;
         if (main == null || !main.SceneObject.ActiveInHierarchy)
         {
             // Before a level's content (and its gun camera) is in the scene there is no battlefield to show.
             ReleaseTarget();
-            BeginOutput(into);
             Raylib.ClearBackground(Color.Black);
-            EndOutput(into);
             return;
         }
         var transform = main.Transform;
@@ -101,63 +100,57 @@ public sealed unsafe class SceneRenderer : IDisposable
         var infrared = main.PostProcessing;
         var palette = TerrainPalette.For(LevelInfo.instance?.definition.Terrain.Type ?? Flow.LevelManager.TerrainType.Forest);
         collector.Collect(world, view, palette.Snowy);
-        var scaled = scale < 1f;
-        var picture = scaled
-            ? new ViewCamera(view.Position, view.Rotation, view.FieldOfView, view.NearClip, view.FarClip, (int)MathF.Round(width * scale), (int)MathF.Round(height * scale))
-            : view;
-        // Render textures come out upside down; a negative source height turns them back.
-        var whole = new Rectangle(0f, 0f, width, height);
-        if (infrared)
+        var scaled = pictureWidth != width || pictureHeight != height;
+        if (infrared || scaled)
         {
             // The camera's infrared post effect: the scene, warm as its materials say, goes into a picture the effect
-            // grades in the palette the player chose.
-            var thermalPalette = ThermalPalette.For(InfraredPaletteSetting.IsBlackHot(world));
-            EnsureTarget(picture.Width, picture.Height);
+            // grades in the palette the player chose. A picture made smaller than the window goes the same way.
+            var picture = scaled ? new ViewCamera(view.Position, view.Rotation, view.FieldOfView, view.NearClip, view.FarClip, pictureWidth, pictureHeight) : view;
+            var thermalPalette = infrared ? ThermalPalette.For(InfraredPaletteSetting.IsBlackHot(world)) : null;
+            EnsureTarget(pictureWidth, pictureHeight);
             Raylib.BeginTextureMode(target);
             DrawSky(picture, palette, thermalPalette);
             Draw3D(picture, palette, thermalPalette);
             Raylib.EndTextureMode();
-            BeginOutput(into);
+            if (destination is { } into)
+                Raylib.BeginTextureMode(into);
             Raylib.ClearBackground(Color.Black);
-            Raylib.BeginShaderMode(thermal);
-            Raylib.SetShaderValue(thermal, thermalResolutionLocation, new Vector2(picture.Width, picture.Height), ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(thermal, thermalTimeLocation, (float)(world.Time.UnscaledTime % 1000.0), ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(thermal, thermalBlackHotLocation, thermalPalette.BlackHot ? 1f : 0f, ShaderUniformDataType.Float);
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height), whole, Vector2.Zero, 0f, Color.White);
-            Raylib.EndShaderMode();
-        }
-        else if (scaled)
-        {
-            EnsureTarget(picture.Width, picture.Height);
-            Raylib.BeginTextureMode(target);
-            DrawSky(picture, palette, null);
-            Draw3D(picture, palette, null);
-            Raylib.EndTextureMode();
-            BeginOutput(into);
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height), whole, Vector2.Zero, 0f, Color.White);
+            if (thermalPalette != null)
+            {
+                Raylib.BeginShaderMode(thermal);
+                Raylib.SetShaderValue(thermal, thermalResolutionLocation, new Vector2(pictureWidth, pictureHeight), ShaderUniformDataType.Vec2);
+                Raylib.SetShaderValue(thermal, thermalTimeLocation, (float)(world.Time.UnscaledTime % 1000.0), ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(thermal, thermalBlackHotLocation, thermalPalette.BlackHot ? 1f : 0f, ShaderUniformDataType.Float);
+                // Render textures come out upside down; a negative source height turns them back.
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0f, 0f, pictureWidth, -pictureHeight), new Rectangle(0f, 0f, width, height), Vector2.Zero, 0f, Color.White);
+                Raylib.EndShaderMode();
+            }
+            else
+            {
+                CopyPicture(target.Texture, pictureWidth, pictureHeight, width, height);
+            }
         }
         else
         {
             ReleaseTarget();
-            BeginOutput(into);
             DrawSky(view, palette, null);
             Draw3D(view, palette, null);
         }
 
         OverlayPainter.Draw(collector.Overlays, view, infrared, (float)world.Time.UnscaledTime);
-        EndOutput(into);
     }
 
-    private static void BeginOutput(RenderTexture2D? into)
+    /// <summary>
+    /// Draws a picture made in a render texture over the whole target as it is, upright: smoke and glows blended into it
+    /// left its alpha below one, which must not let what was under it show through.
+    /// </summary>
+    public static void CopyPicture(Texture2D picture, int pictureWidth, int pictureHeight, int width, int height)
     {
-        if (into is { } picture)
-            Raylib.BeginTextureMode(picture);
-    }
-
-    private static void EndOutput(RenderTexture2D? into)
-    {
-        if (into != null)
-            Raylib.EndTextureMode();
+        // GL_ONE, GL_ZERO, GL_FUNC_ADD: the picture's colours replace what is there.
+        Rlgl.SetBlendFactors(1, 0, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib.DrawTexturePro(picture, new Rectangle(0f, 0f, pictureWidth, -pictureHeight), new Rectangle(0f, 0f, width, height), Vector2.Zero, 0f, Color.White);
+        Raylib.EndBlendMode();
     }
 
     public void Dispose()

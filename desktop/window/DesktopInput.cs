@@ -134,6 +134,9 @@ public sealed class DesktopInput
     private bool heldSinceAd;
     private World? world;
 
+    /// <summary>The last feed saw the player at the mouse, keys or pad: the pointer moved, or a button or key was down or pressed.</summary>
+    public bool Active { get; private set; }
+
     /// <summary>Times the left button put finger 0 down on the game.</summary>
     public int FingerPresses { get; private set; }
 
@@ -143,6 +146,8 @@ public sealed class DesktopInput
     public void Feed(World world, int width, int height)
     {
         this.world = world;
+        Active = Raylib.GetMouseDelta() != Vector2.Zero || Raylib.GetMouseWheelMove() != 0f || Raylib.IsMouseButtonDown(MouseButton.Left)
+            || Raylib.IsMouseButtonDown(MouseButton.Right);
         var mouse = Raylib.GetMousePosition();
         // The one place the window's top-left origin becomes the game's bottom-left one.
         var point = new Vector2(Math.Clamp(mouse.X, 0f, width), height - Math.Clamp(mouse.Y, 0f, height));
@@ -237,6 +242,7 @@ public sealed class DesktopInput
             var i = KeyboardIndex(code);
             if (i < 0 || covered)
                 continue;
+            Active = true;
             var key = KeyboardKeys[i].Key;
             // Seen down last frame and pressed anew: it went up in between.
             if (keyDown[i])
@@ -247,6 +253,7 @@ public sealed class DesktopInput
         for (var i = 0; i < KeyboardKeys.Length; i++)
         {
             var isDown = Raylib.IsKeyDown(KeyboardKeys[i].Device);
+            Active |= isDown;
             if (keyDown[i] && (covered || !isDown))
                 keys.Release(KeyboardKeys[i].Key);
             // Covered, a held key is remembered as down so that only a fresh press counts afterwards.
@@ -279,12 +286,17 @@ public sealed class DesktopInput
         if (pad.Connected)
         {
             for (var i = 0; i < GamepadButtons.Length; i++)
-                pad.SetDown(GamepadButtons[i].Key, Raylib.IsGamepadButtonDown(Gamepad, GamepadButtons[i].Device));
+            {
+                var isDown = Raylib.IsGamepadButtonDown(Gamepad, GamepadButtons[i].Device);
+                pad.SetDown(GamepadButtons[i].Key, isDown);
+                Active |= isDown;
+            }
             // Raylib's y axes point down; the game's point up. Its trigger axes rest at -1 and end at 1.
             pad.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY));
             pad.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightY));
             pad.LeftTrigger = Trigger(GamepadAxis.LeftTrigger, ref leftTriggerRested);
             pad.RightTrigger = Trigger(GamepadAxis.RightTrigger, ref rightTriggerRested);
+            Active |= pad.LeftStick.LengthSquared() > 0.04f || pad.RightStick.LengthSquared() > 0.04f || pad.LeftTrigger > 0.1f || pad.RightTrigger > 0.1f;
         }
         else
         {

@@ -9,13 +9,16 @@ namespace TopCover.Desktop.Window;
 
 /// <summary>
 /// The player's desktop settings, kept in "desktop-settings.json" in the data directory: window size and
-/// fullscreen, control type, volumes, infrared palette, mouse and stick feel, key bindings. Options on the command
-/// line win over the file; a damaged file is reported and replaced by the defaults. The game changes them through
-/// its <see cref="PlayerSettings"/>, which <see cref="TakeFrom"/> copies back for <see cref="Save"/>.
+/// fullscreen, control type, volumes, infrared palette, graphics quality, mouse and stick feel, key bindings. Options
+/// on the command line win over the file; a damaged file is reported and replaced by the defaults. The game changes
+/// them through its <see cref="PlayerSettings"/>, which <see cref="TakeFrom"/> copies back for <see cref="Save"/>.
 /// </summary>
 public sealed class DesktopSettings
 {
     public const string FileName = "desktop-settings.json";
+
+    /// <summary>The quality a new player starts with.</summary>
+    public const GraphicsQuality DefaultQuality = GraphicsQuality.High;
 
     public int Width { get; set; } = WindowOptions.DefaultWidth;
 
@@ -35,6 +38,9 @@ public sealed class DesktopSettings
 
     /// <summary>"white-hot" or "black-hot".</summary>
     public string InfraredPalette { get; set; } = "white-hot";
+
+    /// <summary>"low", "medium" or "high", as the --quality option takes it: how sharp the battlefield is drawn.</summary>
+    public string Quality { get; set; } = NameOf(DefaultQuality);
 
     public float MouseSensitivity { get; set; } = 1f;
 
@@ -130,6 +136,7 @@ public sealed class DesktopSettings
         // The game keeps the palette with its preferences; the file's copy must not overrule the stored choice.
         if (!player.PaletteKeptByGame)
             player.SetPalette(InfraredPalette == "black-hot" ? TopCover.Ui.InfraredPalette.BlackHot : TopCover.Ui.InfraredPalette.WhiteHot);
+        player.SetQuality(QualityOf(Quality) ?? DefaultQuality);
         player.MouseSensitivity = MouseSensitivity;
         player.SetInvertY(InvertY);
         player.StickSensitivity = StickSensitivity;
@@ -151,6 +158,7 @@ public sealed class DesktopSettings
         Width = player.WindowWidth;
         Height = player.WindowHeight;
         InfraredPalette = player.Palette == TopCover.Ui.InfraredPalette.BlackHot ? "black-hot" : "white-hot";
+        Quality = NameOf(player.Quality);
         MouseSensitivity = player.MouseSensitivity;
         InvertY = player.InvertY;
         StickSensitivity = player.StickSensitivity;
@@ -163,6 +171,22 @@ public sealed class DesktopSettings
             _ => "shoot-and-aim",
         };
     }
+
+    /// <summary>The quality a name stands for ("low", "medium", "high"), or null for any other word.</summary>
+    public static GraphicsQuality? QualityOf(string? name) => name switch
+    {
+        "low" => GraphicsQuality.Low,
+        "medium" => GraphicsQuality.Medium,
+        "high" => GraphicsQuality.High,
+        _ => null,
+    };
+
+    public static string NameOf(GraphicsQuality quality) => quality switch
+    {
+        GraphicsQuality.Low => "low",
+        GraphicsQuality.Medium => "medium",
+        _ => "high",
+    };
 
     private static void KeepDamaged(string path)
     {
@@ -188,6 +212,8 @@ public sealed class DesktopSettings
         MouseSensitivity = float.IsFinite(MouseSensitivity) ? System.Math.Clamp(MouseSensitivity, PlayerSettings.MinSensitivity, PlayerSettings.MaxSensitivity) : 1f;
         StickSensitivity = float.IsFinite(StickSensitivity) ? System.Math.Clamp(StickSensitivity, PlayerSettings.MinSensitivity, PlayerSettings.MaxSensitivity) : 1f;
         StickDeadZone = float.IsFinite(StickDeadZone) ? System.Math.Clamp(StickDeadZone, 0f, PlayerSettings.MaxDeadZone) : 0.2f;
+        if (QualityOf(Quality) == null)
+            Quality = NameOf(DefaultQuality);
         if (InfraredPalette is not ("white-hot" or "black-hot"))
             InfraredPalette = "white-hot";
         Keys ??= new TopCover.Input.KeyBindings().ToNames();

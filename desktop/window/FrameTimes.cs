@@ -6,7 +6,8 @@ namespace TopCover.Desktop.Window;
 /// <summary>
 /// Frame times of a run and their report: the whole frame, and the three parts it is made of (stepping the
 /// game, drawing, and handing the picture to the screen), each as median and 99th percentile after the warm-up;
-/// and the managed memory the frame loop allocates on its thread while stepping and while drawing.
+/// the managed memory the frame loop allocates on its thread while stepping and while drawing; and how many of those
+/// frames drew the battlefield with a scene pass.
 /// </summary>
 public sealed class FrameTimes
 {
@@ -19,6 +20,7 @@ public sealed class FrameTimes
     private readonly List<double> presents = [];
     private readonly List<double> stepBytes = [];
     private readonly List<double> drawBytes = [];
+    private readonly List<bool> scenePasses = [];
 
     public int Count => frames.Count;
 
@@ -37,6 +39,9 @@ public sealed class FrameTimes
         stepBytes.Add(step);
         drawBytes.Add(draw);
     }
+
+    /// <summary>Notes whether the frame drew the battlefield with a scene pass or showed the picture it kept.</summary>
+    public void AddScenePass(bool drawn) => scenePasses.Add(drawn);
 
     public (double Median, double P99, int Frames) Summary() => Percentiles(frames);
 
@@ -60,6 +65,8 @@ public sealed class FrameTimes
             ["stepAllocatedBytesMean"] = Mean(stepBytes),
             ["drawAllocatedBytesMean"] = Mean(drawBytes),
             ["drawAllocatedBytesMax"] = Max(drawBytes),
+            // A menu over a still battlefield shows the picture it kept; only frames that changed it pay for the 3D.
+            ["scenePasses"] = CountTrue(scenePasses),
         };
         var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
         var directory = Path.GetDirectoryName(Path.GetFullPath(file));
@@ -82,6 +89,15 @@ public sealed class FrameTimes
         for (var i = skip; i < values.Count; i++)
             total += values[i];
         return values.Count > skip ? Math.Round(total / (values.Count - skip), 1) : 0;
+    }
+
+    private static int CountTrue(List<bool> values)
+    {
+        var skip = values.Count > WarmUpFrames * 2 ? WarmUpFrames : 0;
+        var total = 0;
+        for (var i = skip; i < values.Count; i++)
+            total += values[i] ? 1 : 0;
+        return total;
     }
 
     private static double Max(List<double> values)

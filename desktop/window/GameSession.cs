@@ -32,6 +32,8 @@ public sealed class GameSession : IDisposable
             storageWarnings: options.StorageWarnings);
         // Before the scene is built, so the first level already has the player's keys and control type.
         options.Settings?.ApplyTo(PlayerSettings.Of(world), options.ControlType, options.Width, options.Height);
+        if (options.Quality is { } quality)
+            PlayerSettings.Of(world).SetQuality(quality);
         if (check is { GameProblems.Count: > 0 } broken)
         {
             // Nothing of the game can be built; the screen of its problems is the whole scene.

@@ -21,7 +21,8 @@ namespace TopCover.Desktop.Window;
 /// <remarks>
 /// A window that loses the focus or is minimised is the game sent to the background: the game hears the
 /// application pause, stops stepping and holds its music until the window is back, then hears the resume. The
-/// pointer shows over menus and hides over the battle view, as the game says.
+/// pointer shows over menus and hides over the battle view, as the game says. A menu over a still battlefield shows a
+/// kept picture of it, and while nobody touches the menu a frame is drawn only when what it shows changed.
 /// </remarks>
 public static class GameWindow
 {
@@ -64,7 +65,7 @@ public static class GameWindow
             // Escape opens the settings panel; the window closes from its frame only.
             Raylib.SetExitKey(KeyboardKey.Null);
             if (!options.FixedStep)
-                Raylib.SetTargetFPS(60);
+                Raylib.SetTargetFPS(FramePacing.FullRate);
             return Loop(options);
         }
         catch (Exception error) when (error is not IOException and not GraphicsException and not ContentException)
@@ -102,6 +103,7 @@ public static class GameWindow
         using var session = new GameSession(options);
         var screen = Screen.Of(session.World);
         using var renderer = new SceneRenderer();
+        using var battlefield = new BattlefieldPicture();
         using var ui = new UiPainter();
         using var audio = new GameAudio(session.World, options.Volume);
         var player = PlayerSettings.Of(session.World);
@@ -120,12 +122,20 @@ public static class GameWindow
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalMilliseconds;
         var steps = new FixedStepClock(CaptureStep);
+        var pacing = new FramePacing();
+        var signature = new ScreenSignature();
+        var drawnSignature = 0;
+        // A capture keeps every frame it was asked for.
+        var capture = options.FixedStep || options.Screenshot != null || options.RecordDirectory != null;
+        var frameStart = clock.Elapsed.TotalSeconds;
         while (!Raylib.WindowShouldClose())
         {
             if (frame == options.CrashAtFrame)
                 throw new CrashTestException();
+            var previousStart = frameStart;
+            frameStart = clock.Elapsed.TotalSeconds;
             // A capture steps once a frame, so it shows the same moment on any machine; the first frame steps at once.
-            var due = options.FixedStep || frame == 0 ? 1 : steps.Advance(Raylib.GetFrameTime());
+            var due = options.FixedStep || frame == 0 ? 1 : steps.Advance(frameStart - previousStart);
             var started = Stopwatch.GetTimestamp();
             var allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             settingsLink.Update(clock.Elapsed.TotalSeconds);
@@ -156,6 +166,15 @@ public static class GameWindow
                 inputReport?.AfterStep();
             }
             audio.Update();
+            var scale = BattlefieldPicture.ScaleOf(player.Quality);
+            // Nothing moves in a window away from the game, which is not stepped.
+            var still = away || BattleView.IsStill(session.World);
+            // NOTE: a still menu nobody touches draws a frame only when what it shows changed; the rest of the time the
+            // window keeps the last picture while the game steps and the input is read at the full rate.
+            var idle = still && !capture;
+            var shown = idle ? signature.Of(session.World, width, height) : 0;
+            var unchanged = idle && shown == drawnSignature && battlefield.IsKept(session.World, width, height, scale);
+            var drawing = pacing.Draws(idle, input?.Active ?? false, unchanged, frameStart);
             var showCursor = BattleView.ShowsCursor(session.World);
             if (showCursor != cursorShown)
             {
@@ -165,22 +184,33 @@ public static class GameWindow
                 else
                     Raylib.HideCursor();
             }
-            var stepped = Stopwatch.GetTimestamp();
-            var allocatedAtDraw = GC.GetAllocatedBytesForCurrentThread();
-            if (dump != null)
-                dump.Recording = frame >= FrameTimes.WarmUpFrames && frame % 10 == 0;
-            Raylib.BeginDrawing();
-            renderer.Render(session.World, width, height);
-            ui.Draw(session.World, height);
-            ui.DrawAd(session.World, width, height);
-            Rlgl.DrawRenderBatchActive();
-            var drawn = Stopwatch.GetTimestamp();
-            var allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
             frame++;
             var done = session.QuitRequested
                 || session.ReplayFinished
                 || (options.Frames is { } frames && frame >= frames)
                 || (options.QuitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit);
+            if (!drawing)
+            {
+                Raylib.PollInputEvents();
+                var rest = (1.0 / FramePacing.FullRate) - (clock.Elapsed.TotalSeconds - frameStart);
+                if (rest > 0)
+                    Raylib.WaitTime(rest);
+                if (done || player.QuitRequested)
+                    break;
+                continue;
+            }
+            drawnSignature = shown;
+            var stepped = Stopwatch.GetTimestamp();
+            var allocatedAtDraw = GC.GetAllocatedBytesForCurrentThread();
+            if (dump != null)
+                dump.Recording = frame >= FrameTimes.WarmUpFrames && frame % 10 == 0;
+            Raylib.BeginDrawing();
+            battlefield.Draw(renderer, session.World, width, height, scale, still);
+            ui.Draw(session.World, height);
+            ui.DrawAd(session.World, width, height);
+            Rlgl.DrawRenderBatchActive();
+            var drawn = Stopwatch.GetTimestamp();
+            var allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
             if (options.RecordDirectory is { } folder && frame % options.RecordEvery == 0)
                 FrameCapture.Save(Path.Combine(folder, $"frame_{frame:D5}.png"));
             if (done && options.Screenshot is { } screenshot)
@@ -193,6 +223,7 @@ public static class GameWindow
             times?.Add(now - last, Stopwatch.GetElapsedTime(started, stepped).TotalMilliseconds, Stopwatch.GetElapsedTime(stepped, drawn).TotalMilliseconds,
                 Stopwatch.GetElapsedTime(drawn).TotalMilliseconds);
             times?.AddAllocations(allocatedAtDraw - allocatedAtStart, allocatedAtEnd - allocatedAtDraw);
+            times?.AddScenePass(battlefield.DrewScene);
             last = now;
             if (done || player.QuitRequested)
                 break;

@@ -44,6 +44,9 @@ public sealed class WindowOptions
 
     public TopCover.Weapons.ShootController.ControlType ControlType { get; init; } = TopCover.Weapons.ShootController.ControlType.MachineGunShootAndAim;
 
+    /// <summary>The graphics quality the command line chose over the settings file's; null keeps the file's.</summary>
+    public TopCover.Ui.GraphicsQuality? Quality { get; init; }
+
     /// <summary>A JSON file that gets the median and 99th-percentile frame times of the run.</summary>
     public string? FpsReport { get; init; }
 

@@ -18,8 +18,32 @@ public static class BattleView
     public static bool ShowsCursor(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (world.FindService<LocalAdNetwork>() is { Overlay.IsShowing: true })
+        if (IsCovered(world))
             return true;
         return !IsOpen(UIController.instance);
+    }
+
+    /// <summary>
+    /// The battle is only the backdrop of a menu: the upgrades, win or lose screen, the settings panel or an ad lies
+    /// over it. What moves in it then matters to nobody, so a host may keep showing one picture of it for as long as
+    /// its camera stays where it is.
+    /// </summary>
+    public static bool IsStill(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (IsCovered(world))
+            return true;
+        var screens = UIController.instance;
+        return screens != null && (screens.ShownScreen != UIController.CurrentScreen.Gameplay || screens.ShownUI == UIController.CurrentUI.Settings);
+    }
+
+    /// <summary>
+    /// An ad covers the whole window, so nothing of the battle shows: a host may keep its last picture even while the
+    /// camera moves under the ad.
+    /// </summary>
+    public static bool IsCovered(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.FindService<LocalAdNetwork>() is { Overlay.IsShowing: true };
     }
 }

@@ -14,4 +14,5 @@ public enum PlayerSetting
     InvertY,
     StickSensitivity,
     StickDeadZone,
+    Quality,
 }

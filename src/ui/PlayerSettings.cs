@@ -7,7 +7,7 @@ namespace TopCover.Ui;
 
 /// <summary>
 /// The player's settings of one run that the game's settings panel changes and a host applies: volumes, window,
-/// control type, infrared palette, pointer and stick feel, key bindings. The host fills it from its settings file,
+/// control type, infrared palette, graphics quality, pointer and stick feel, key bindings. The host fills it from its settings file,
 /// listens to <see cref="Changed"/> to apply and save, and reads <see cref="QuitRequested"/>; the game never touches
 /// the file. A world without a host gets the defaults.
 /// </summary>
@@ -91,6 +91,9 @@ public sealed class PlayerSettings
         set => Set(ref stickDeadZone, float.IsFinite(value) ? System.Math.Clamp(value, 0f, MaxDeadZone) : stickDeadZone, PlayerSetting.StickDeadZone);
     }
 
+    /// <summary>How sharp the host draws the battlefield; the HUD stays sharp at any quality.</summary>
+    public GraphicsQuality Quality { get; private set; } = GraphicsQuality.High;
+
     /// <summary>The action whose next key press becomes its key, while the panel waits for one.</summary>
     public KeyAction? Rebinding { get; private set; }
 
@@ -172,6 +175,17 @@ public sealed class PlayerSettings
     public void PaletteChanged() => Changed?.Invoke(PlayerSetting.InfraredPalette);
 
     public void NextPalette() => SetPalette(Palette == InfraredPalette.WhiteHot ? InfraredPalette.BlackHot : InfraredPalette.WhiteHot);
+
+    public void SetQuality(GraphicsQuality quality)
+    {
+        if (!Enum.IsDefined(quality) || quality == Quality)
+            return;
+        Quality = quality;
+        Changed?.Invoke(PlayerSetting.Quality);
+    }
+
+    /// <summary>Low, then medium, then high, then low again.</summary>
+    public void NextQuality() => SetQuality(Quality == GraphicsQuality.High ? GraphicsQuality.Low : Quality + 1);
 
     public void SetInvertY(bool on)
     {

@@ -27,6 +27,7 @@ public class SettingsPanel : Component
     public Text? windowSize;
     public Text? palette;
     public Text? invertY;
+    public Text? quality;
 
     /// <summary>The key shown for each action, in the order of <see cref="KeyBindings.AllActions"/>.</summary>
     public Text?[] keys = new Text?[KeyBindings.AllActions.Count];
@@ -42,6 +43,13 @@ public class SettingsPanel : Component
     };
 
     public static string NameOf(InfraredPalette palette) => palette == InfraredPalette.BlackHot ? "BLACK HOT" : "WHITE HOT";
+
+    public static string NameOf(GraphicsQuality quality) => quality switch
+    {
+        GraphicsQuality.Low => "LOW",
+        GraphicsQuality.Medium => "MEDIUM",
+        _ => "HIGH",
+    };
 
     /// <summary>A sensitivity as the slider holds it, 0 to 1.</summary>
     public static float SliderOf(float sensitivity) =>
@@ -59,6 +67,8 @@ public class SettingsPanel : Component
     public void CyclePalette() => settings?.NextPalette();
 
     public void ToggleInvertY() => settings?.SetInvertY(!settings.InvertY);
+
+    public void CycleQuality() => settings?.NextQuality();
 
     public void Rebind(KeyAction action) => settings?.StartRebinding(action);
 
@@ -123,6 +133,7 @@ public class SettingsPanel : Component
         Say(windowSize, string.Create(CultureInfo.InvariantCulture, $"{s.WindowWidth}x{s.WindowHeight}"));
         Say(palette, NameOf(s.Palette));
         Say(invertY, s.InvertY ? "ON" : "OFF");
+        Say(quality, NameOf(s.Quality));
         var actions = KeyBindings.AllActions;
         for (var i = 0; i < actions.Count && i < keys.Length; i++)
             Say(keys[i], s.Rebinding == actions[i] ? "PRESS A KEY" : KeyBindings.NameOf(s.Bindings.KeyOf(actions[i])));

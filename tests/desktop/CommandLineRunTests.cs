@@ -54,6 +54,18 @@ public sealed class CommandLineRunTests
         }
     }
 
+    [Fact]
+    public void A_quality_the_window_does_not_have_exits_2_naming_the_choices_before_the_data_folder_is_touched()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "top-cover-tests", Guid.NewGuid().ToString("N"));
+
+        var (code, _, errors) = RunGame(["--quality", "ultra", "--data-dir", data]);
+
+        Assert.Equal(2, code);
+        Assert.Contains("--quality must be low, medium or high, not 'ultra'", errors, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(data), "the data folder was made for a run that never started");
+    }
+
     [Theory]
     [InlineData("--level", "x")]
     [InlineData("--bogus")]

@@ -97,6 +97,7 @@ public sealed class DesktopSettingsTests : IDisposable
         player.StartRebinding(KeyAction.Missile);
         player.FinishRebinding(InputKey.Q);
         player.SetControlType(ShootController.ControlType.Classic);
+        player.SetQuality(GraphicsQuality.Low);
         file.TakeFrom(player);
         Assert.True(file.Save());
 
@@ -109,7 +110,30 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal((2.5f, true, 0.5f, 0.3f), (again.MouseSensitivity, again.InvertY, again.StickSensitivity, again.StickDeadZone));
         Assert.Equal(InputKey.Q, again.Bindings.KeyOf(KeyAction.Missile));
         Assert.Equal(ShootController.ControlType.Classic, again.ControlType);
+        Assert.Equal(GraphicsQuality.Low, again.Quality);
         Assert.False(again.Fullscreen);
+    }
+
+    [Theory]
+    [InlineData("\"ultra\"")]
+    [InlineData("\"\"")]
+    [InlineData("\"High\"")]
+    [InlineData("null")]
+    public void A_quality_the_game_does_not_know_falls_back_to_the_default_and_the_rest_of_the_file_stays(string quality)
+    {
+        var path = Path.Combine(directory, DesktopSettings.FileName);
+        File.WriteAllText(path, "{ \"width\": 1600, \"height\": 900, \"quality\": " + quality + " }");
+
+        var file = DesktopSettings.Load(directory);
+        var player = new PlayerSettings();
+        player.SetQuality(GraphicsQuality.Medium == DesktopSettings.DefaultQuality ? GraphicsQuality.Low : GraphicsQuality.Medium);
+        file.ApplyTo(player, ShootController.ControlType.MachineGunShootAndAim, file.Width, file.Height);
+
+        Assert.Equal(DesktopSettings.DefaultQuality, player.Quality);
+        Assert.Equal((1600, 900), (file.Width, file.Height));
+        // The file is written again with a name the next run reads.
+        Assert.Equal(DesktopSettings.NameOf(DesktopSettings.DefaultQuality), DesktopSettings.Load(directory).Quality);
+        Assert.Contains("\"quality\": \"" + DesktopSettings.NameOf(DesktopSettings.DefaultQuality) + "\"", File.ReadAllText(path), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -23,6 +23,8 @@ public sealed class StressWindowTests : IDisposable
         using var times = System.Text.Json.JsonDocument.Parse(File.ReadAllText(frames));
         Assert.Equal(90, times.RootElement.GetProperty("frames").GetInt32());
         Assert.True(times.RootElement.GetProperty("medianMs").GetDouble() > 0);
+        // The battle moves: every frame draws it anew.
+        Assert.Equal(90, times.RootElement.GetProperty("scenePasses").GetInt32());
     }
 
     public void Dispose()

@@ -28,10 +28,18 @@ public sealed class WindowCaptureTests : IDisposable
     public void The_upgrades_screen_is_drawn_over_the_battlefield_with_its_play_button()
     {
         var file = Path.Combine(folder, "upgrades.png");
+        var frames = Path.Combine(folder, "frames.json");
 
-        var (code, _, errors) = GameWindowRunner.Run("--frames", "60", "--screenshot", file, "--level", "2", "--width", "640", "--height", "360", "--data-dir", Path.Combine(folder, "data"));
+        var (code, _, errors) = GameWindowRunner.Run("--frames", "60", "--screenshot", file, "--level", "2", "--width", "640", "--height", "360", "--data-dir", Path.Combine(folder, "data"),
+            "--fps-report", frames);
 
         Assert.True(code == 0, $"exit code {code}: {errors}");
+        // The battlefield under the screen stands still: the first frames draw it and the other 58 show that picture again.
+        using (var times = System.Text.Json.JsonDocument.Parse(File.ReadAllText(frames)))
+        {
+            Assert.Equal(60, times.RootElement.GetProperty("frames").GetInt32());
+            Assert.InRange(times.RootElement.GetProperty("scenePasses").GetInt32(), 1, 2);
+        }
         var picture = PngPicture.Read(file);
         // The green play button sits at the bottom centre; left of its caption it is plain green.
         var play = picture.Rgb(picture.Width * 39 / 100, picture.Height * 9 / 10);

@@ -169,6 +169,27 @@ public sealed class SettingsSceneTests : IDisposable
         Assert.Equal(ShootController.ControlType.AutoShooting, ShootController.instance!.controlType);
     }
 
+    [Fact]
+    public void The_quality_choice_steps_from_high_to_low_medium_and_high_again_and_says_each()
+    {
+        StartBattle();
+        var changes = new List<PlayerSetting>();
+        Settings.Changed += changes.Add;
+        Tap(InputKey.Escape);
+        var choice = Widget(Screens.settingsUI!, "Quality Choice");
+        Assert.Equal("HIGH", Caption(choice, "Label").Value);
+
+        var seen = new List<(GraphicsQuality, string)>();
+        for (var i = 0; i < 3; i++)
+        {
+            Click(choice);
+            seen.Add((Settings.Quality, Caption(choice, "Label").Value));
+        }
+
+        Assert.Equal([(GraphicsQuality.Low, "LOW"), (GraphicsQuality.Medium, "MEDIUM"), (GraphicsQuality.High, "HIGH")], seen);
+        Assert.Equal([PlayerSetting.Quality, PlayerSetting.Quality, PlayerSetting.Quality], changes);
+    }
+
     [Theory]
     [InlineData(1280f, 720f)]
     [InlineData(1920f, 1080f)]

@@ -9,8 +9,8 @@ namespace TopCover.Scenes.Ui;
 
 /// <summary>
 /// The settings panel over any screen: sound and vibration toggles, the volumes, the window, the control type, the
-/// infrared palette, mouse and stick feel, the key bindings and Quit, with a close button. The window shrinks to fit
-/// a canvas smaller than itself.
+/// infrared palette, the graphics quality, mouse and stick feel, the key bindings and Quit, with a close button. The
+/// window shrinks to fit a canvas smaller than itself.
 /// </summary>
 public static class SettingsUi
 {
@@ -53,7 +53,8 @@ public static class SettingsUi
         panel.fullscreen = ChoiceRow(left, "Fullscreen", "FULLSCREEN", Row(5), panel.ToggleFullscreen);
         panel.windowSize = ChoiceRow(left, "Window Size", "WINDOW", Row(6), panel.CycleWindowSize);
         panel.palette = ChoiceRow(left, "Palette", "INFRARED", Row(7), panel.CyclePalette);
-        Button("Quit Button", left, TopLeft, new Vector2(ControlWidth, 52f), new Vector2(0f, Row(8) - 8f), "button_small", Red, "QUIT GAME", panel.Quit, 26f);
+        panel.quality = ChoiceRow(left, "Quality", "QUALITY", Row(8), panel.CycleQuality);
+        Button("Quit Button", left, TopLeft, new Vector2(ControlWidth, 48f), new Vector2(0f, Row(9) - 4f), "button_small", Red, "QUIT GAME", panel.Quit, 26f);
 
         (panel.mouseCaption, panel.mouse) = SliderRow(right, "Mouse", Row(0));
         panel.invertY = ChoiceRow(right, "Invert Y", "INVERT Y", Row(1), panel.ToggleInvertY);

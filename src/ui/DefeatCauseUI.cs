@@ -40,6 +40,9 @@ public class DefeatCauseUI : Component
     private Killer latest;
     private string towerName = DefaultTowerName;
 
+    // PERF: towers bring allies down all through a battle; a name is upper-cased once, not at every kill.
+    private string? towerNameOf;
+
     /// <summary>The kind of enemy that killed the most allies so far, the latest of them on a tie; unknown before any.</summary>
     public Killer Verdict
     {
@@ -103,6 +106,7 @@ public class DefeatCauseUI : Component
         Array.Clear(kills);
         latest = Killer.Unknown;
         towerName = DefaultTowerName;
+        towerNameOf = null;
     }
 
     private void OnKilled(SceneObject target, SceneObject shooter)
@@ -116,7 +120,14 @@ public class DefeatCauseUI : Component
         kills[(int)kind]++;
         latest = kind;
         if (kind == Killer.Tower)
-            towerName = shooter.GetComponent<BuildingPrefab>()!.building.Name.ToUpperInvariant();
+        {
+            var name = shooter.GetComponent<BuildingPrefab>()!.building.Name;
+            if (!string.Equals(name, towerNameOf, StringComparison.Ordinal))
+            {
+                towerNameOf = name;
+                towerName = name.ToUpperInvariant();
+            }
+        }
     }
 
     private void Show()

@@ -1,7 +1,9 @@
 using System.Numerics;
 using TopCover.Flow;
+using TopCover.Platform.Core;
 using TopCover.Platform.Diagnostics;
 using TopCover.Scenes.Runs;
+using TopCover.Ui;
 using TopCover.Units;
 using TopCover.Weapons;
 
@@ -11,6 +13,9 @@ namespace TopCover.Tests.Units;
 public sealed class StressBattleAllocationTests : IDisposable
 {
     private const int UnitsPerSide = 60;
+
+    /// <summary>Frames the measure may run while it waits for the bot's rounds to land.</summary>
+    private const int MaxMeasuredFrames = 3600;
     private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "top-cover-tests", Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -20,7 +25,7 @@ public sealed class StressBattleAllocationTests : IDisposable
     }
 
     [Fact]
-    public void A_battle_in_steady_combat_with_the_bot_allocates_nothing_per_frame_once_its_pools_have_grown()
+    public void A_battle_in_steady_combat_with_the_bot_allocates_nothing_per_frame_as_its_missiles_and_bullets_land_once_its_pools_have_grown()
     {
         using var run = new BattleRun(new BattleRunOptions { DataDirectory = dataDirectory, StressUnits = UnitsPerSide, Seconds = 3600f, Seed = 3 }, new RecordingLogSink());
         run.Start();
@@ -55,27 +60,78 @@ public sealed class StressBattleAllocationTests : IDisposable
         // Twenty seconds of the bot's fire grow what its shots need: its first missile, more glows on one target.
         for (var i = 0; i < 1200; i++)
             Frame(bot, world);
+        // A missile that brings a tower down removes it from the battle's list of buildings; the runtime makes the
+        // comparer for that at the first such removal in the process, whichever test made it.
+        _ = EqualityComparer<BuildingPrefab>.Default;
         var shots = pools.Launches;
         var playerShots = bot.PlayerShots;
         var kills = run.Report.EnemiesKilled;
+        var landed = new Landed();
+        landed.Listen();
+        try
+        {
+            // Ten seconds at least, and on until the bot's rounds have landed: a missile's blast and its hits, and
+            // the machine gun's hits on soldiers, each ending a flight whose looks switch off.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var frames = 0;
+            for (; frames < 600 || (frames < MaxMeasuredFrames && !landed.Enough); frames++)
+                Frame(bot, world);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
-            Frame(bot, world);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
-        Assert.True(pools.Launches - shots > 10, $"Only {pools.Launches - shots} shots in ten seconds of battle.");
-        Assert.True(bot.PlayerShots > playerShots, "The bot never fired in ten seconds of battle.");
-        Assert.True(run.Report.EnemiesKilled > kills, "Nobody fell in ten seconds of battle.");
+            Assert.True(landed.Enough, $"In {frames} frames the bot's rounds landed {landed.Blasts} blasts and {landed.Hits} hits.");
+            Assert.Equal(0, allocated);
+        }
+        finally
+        {
+            landed.StopListening();
+        }
+        Assert.True(pools.Launches - shots > 10, $"Only {pools.Launches - shots} shots in the battle measured.");
+        Assert.True(bot.PlayerShots > playerShots, "The bot never fired in the battle measured.");
+        Assert.True(run.Report.EnemiesKilled > kills, "Nobody fell in the battle measured.");
         bot.Stop();
         run.Stop();
     }
 
-    private static void Frame(PlayerBot bot, TopCover.Platform.Core.World world)
+    // The bot keeps its missile for groups and buildings, which a small field seldom offers; here it goes off at
+    // whatever the bot aims at as soon as it is ready, as an eager player fires it.
+    private static void Frame(PlayerBot bot, World world)
     {
         bot.Think(BattleRunOptions.FrameSeconds);
+        if (ShootController.instance is { missileCooldown: <= 0f })
+            GameplayScreen.RaiseMissilePress();
         world.Step(BattleRunOptions.FrameSeconds);
+    }
+
+    /// <summary>Counts the player's rounds landing while it listens.</summary>
+    private sealed class Landed
+    {
+        private readonly Action<Vector3, float> onBlast;
+        private readonly Action<SceneObject, bool> onHit;
+
+        public Landed()
+        {
+            onBlast = (_, _) => Blasts++;
+            onHit = (_, _) => Hits++;
+        }
+
+        public int Blasts { get; private set; }
+
+        public int Hits { get; private set; }
+
+        /// <summary>A missile's blast, and rounds landing on more than a few.</summary>
+        public bool Enough => Blasts > 0 && Hits > 10;
+
+        public void Listen()
+        {
+            PlayerHits.onPlayerBlast += onBlast;
+            PlayerHits.onPlayerHit += onHit;
+        }
+
+        public void StopListening()
+        {
+            PlayerHits.onPlayerBlast -= onBlast;
+            PlayerHits.onPlayerHit -= onHit;
+        }
     }
 
     private static void Touch(HpbarUI? bar, DestroyBehaviour? looks)

@@ -21,6 +21,9 @@ public sealed class UiEventSystem : IFrameSystem
     private readonly List<IPointerExitHandler> exitHandlers = [];
     private readonly List<IPointerClickHandler> clickHandlers = [];
     private readonly List<IDragHandler> dragHandlers = [];
+
+    // PERF: the bot and a player aiming touch down every second or so; a finger's data is reused once it has lifted.
+    private readonly Stack<PointerEventData> spareData = [];
     private readonly TouchInput input;
     private readonly PointerBlockers blockers;
 
@@ -96,15 +99,23 @@ public sealed class UiEventSystem : IFrameSystem
     {
         var index = FindPress(touch.FingerId);
         if (index >= 0)
+        {
+            spareData.Push(presses[index].Data);
             presses.RemoveAt(index);
+        }
         var hover = ObjectUnder(touch);
+        var data = spareData.Count > 0 ? spareData.Pop() : new PointerEventData();
+        data.PointerId = touch.FingerId;
+        data.Position = touch.Position;
+        data.Delta = default;
+        data.PressPosition = touch.Position;
         var press = new Press
         {
             FingerId = touch.FingerId,
             Hover = hover,
             Target = FindHandler<IPointerDownHandler>(hover) ?? FindHandler<IPointerUpHandler>(hover) ?? FindHandler<IPointerClickHandler>(hover),
             DragTarget = FindHandler<IDragHandler>(hover),
-            Data = new PointerEventData { PointerId = touch.FingerId, Position = touch.Position, PressPosition = touch.Position },
+            Data = data,
         };
         presses.Add(press);
         if (press.Target != null)
@@ -139,11 +150,13 @@ public sealed class UiEventSystem : IFrameSystem
         presses.RemoveAt(index);
         press.Data.Position = touch.Position;
         press.Data.Delta = touch.DeltaPosition;
-        if (press.Target == null)
-            return;
-        Send(world, press.Target, upHandlers, press.Data, static (h, e) => h.OnPointerUp(e), "pointer up");
-        if (touch.Phase == TouchPhase.Ended && IsSameOrAncestor(press.Target, ObjectUnder(touch)))
-            Send(world, press.Target, clickHandlers, press.Data, static (h, e) => h.OnPointerClick(e), "click");
+        if (press.Target != null)
+        {
+            Send(world, press.Target, upHandlers, press.Data, static (h, e) => h.OnPointerUp(e), "pointer up");
+            if (touch.Phase == TouchPhase.Ended && IsSameOrAncestor(press.Target, ObjectUnder(touch)))
+                Send(world, press.Target, clickHandlers, press.Data, static (h, e) => h.OnPointerClick(e), "click");
+        }
+        spareData.Push(press.Data);
     }
 
     /// <summary>Tells the objects the finger was over, and no longer is, that it left them.</summary>

@@ -128,6 +128,90 @@ public class ViewEffectsTests
     }
 
     [Theory]
+    // Each step switches one look off (-) or back on (+); what is off when the view toggles keeps its normal look.
+    [InlineData("-0")]
+    [InlineData("-4")]
+    [InlineData("-0 -4")]
+    [InlineData("-4 -0 -2")]
+    [InlineData("-1 -2 -3")]
+    [InlineData("-0 +0 -4 -0")]
+    [InlineData("-2 -4 +2 -3 +4 -1")]
+    public void Every_look_switched_on_follows_the_view_whatever_was_switched_off_before_it(string steps)
+    {
+        using var range = new GunRange();
+        var normal = new Material("Soldier");
+        var infrared = new Material("Soldier IR");
+        var looks = new (MeshRenderer Renderer, IRbehaviour Ir)[5];
+        for (var i = 0; i < looks.Length; i++)
+            looks[i] = Thing("Soldier " + i, normal, null, infrared);
+        range.Step();
+        foreach (var step in steps.Split(' '))
+            looks[int.Parse(step[1..], System.Globalization.CultureInfo.InvariantCulture)].Ir.SceneObject.SetActive(step[0] == '+');
+
+        foreach (var on in new[] { true, false, true })
+        {
+            GameplayScreen.RaiseIRtoggle(on);
+            foreach (var (renderer, ir) in looks)
+                Assert.Same(on && ir.SceneObject.ActiveSelf ? infrared : normal, renderer.SharedMaterials[0]);
+        }
+    }
+
+    [Fact]
+    public void A_copy_of_a_look_follows_the_view_on_its_own_and_leaves_the_original_following_it()
+    {
+        using var range = new GunRange();
+        var normal = new Material("Missile");
+        var infrared = new Material("Missile IR");
+        var (renderer, ir) = Thing("Missile", normal, null, infrared);
+        range.Step();
+
+        var copy = SceneObject.Instantiate(ir.SceneObject);
+        var copyRenderer = copy.GetComponent<MeshRenderer>()!;
+        range.Step();
+        GameplayScreen.RaiseIRtoggle(true);
+        Assert.Same(infrared, renderer.SharedMaterials[0]);
+        Assert.Same(infrared, copyRenderer.SharedMaterials[0]);
+
+        copy.SetActive(false);
+        GameplayScreen.RaiseIRtoggle(false);
+        Assert.Same(normal, renderer.SharedMaterials[0]);
+        Assert.Same(infrared, copyRenderer.SharedMaterials[0]);
+
+        copy.SetActive(true);
+        ir.SceneObject.SetActive(false);
+        GameplayScreen.RaiseIRtoggle(true);
+        Assert.Same(normal, renderer.SharedMaterials[0]);
+        Assert.Same(infrared, copyRenderer.SharedMaterials[0]);
+    }
+
+    [Fact]
+    public void Looks_switching_on_and_off_allocate_nothing_however_many_follow_the_view()
+    {
+        using var range = new GunRange();
+        var normal = new Material("Soldier");
+        var infrared = new Material("Soldier IR");
+        var looks = new IRbehaviour[2000];
+        for (var i = 0; i < looks.Length; i++)
+            looks[i] = Thing("Soldier " + i, normal, null, infrared).Ir;
+        range.Step();
+
+        // As rounds land and come back out of the pool: some of the looks go off and on again, in changing order.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 20; round++)
+        {
+            for (var i = round; i < looks.Length; i += 97)
+                looks[i].SceneObject.SetActive(false);
+            for (var i = round; i < looks.Length; i += 97)
+                looks[i].SceneObject.SetActive(true);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        GameplayScreen.RaiseIRtoggle(true);
+        Assert.All(looks, ir => Assert.Same(infrared, ir.irRenderer!.SharedMaterials[0]));
+    }
+
+    [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
     public void Without_its_renderer_or_its_infrared_material_the_toggle_is_ignored(bool hasRenderer, bool hasMaterial)

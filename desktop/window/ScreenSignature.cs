@@ -1,4 +1,5 @@
 using System.Numerics;
+using TopCover.Input;
 using TopCover.Platform.Ads;
 using TopCover.Platform.Core;
 using TopCover.Platform.Scenes;
@@ -34,6 +35,11 @@ public sealed class ScreenSignature
             hash.Add(ad.RewardEarned);
             // The countdown shows whole seconds. What lies under the ad hardly shows through it, as the battle under a menu.
             hash.Add((int)MathF.Ceiling(MathF.Max(0f, ad.SecondsLeft)));
+            return hash.ToHashCode();
+        }
+        if (BattleView.CoveringPanel(world) is { } panel)
+        {
+            Add(ref hash, panel.Transform);
             return hash.ToHashCode();
         }
         for (var i = 0; i < canvases.Count; i++)

@@ -38,6 +38,19 @@ public static class BattleView
     }
 
     /// <summary>
+    /// The panel that lies over the whole HUD (the settings panel), or null. The HUD under it hardly shows through,
+    /// so what changes there (a tutorial hand that moves in real time, counters of a battle) need not be drawn again.
+    /// </summary>
+    public static SceneObject? CoveringPanel(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var screens = UIController.instance;
+        return screens != null && screens.ShownUI == UIController.CurrentUI.Settings && screens.settingsUI is { ActiveInHierarchy: true } panel
+            ? panel
+            : null;
+    }
+
+    /// <summary>
     /// An ad covers the whole window, so nothing of the battle shows: a host may keep its last picture even while the
     /// camera moves under the ad.
     /// </summary>

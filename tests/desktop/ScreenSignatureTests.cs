@@ -92,10 +92,35 @@ public sealed class ScreenSignatureTests : IDisposable
         Assert.InRange(fingerprints.Count, 3, 4);
     }
 
-    private void Start()
+    [Fact]
+    public void Under_the_settings_panel_only_the_panel_counts_so_the_tutorial_hand_moving_below_does_not_redraw()
+    {
+        Start(level: 1);
+        // The tutorial's first hint moves its hand in real time, so the HUD's fingerprint changes frame by frame.
+        var moving = new HashSet<int>();
+        for (var i = 0; i < 30; i++)
+        {
+            moving.Add(Now);
+            Frame();
+        }
+        Assert.True(moving.Count > 10, $"the tutorial HUD took only {moving.Count} fingerprints in 30 frames");
+
+        UIController.instance!.ShowSettingsUI();
+        Frame();
+        var panel = Now;
+        Frames(30);
+        Assert.Equal(panel, Now);
+
+        // What the panel itself shows still counts.
+        var caption = UIController.instance.settingsUI!.GetComponentInChildren<Text>()!;
+        caption.Value += "0";
+        Assert.NotEqual(panel, Now);
+    }
+
+    private void Start(int level = 2)
     {
         world = GameWorld.Create(dataDirectory, ContentLibrary.DefaultRoot, 1, new RecordingLogSink(), adsCloseThemselves: true, new RecordingAnalyticsSink());
-        GameScene.Install(world, new GameSceneOptions { LevelNumber = 2 });
+        GameScene.Install(world, new GameSceneOptions { LevelNumber = level });
         world.Scenes.Load(GameScene.BuildIndex);
         world.Step(Dt);
         world.FindFirst<Canvas>()!.SetScreenSize(1280f, 720f);

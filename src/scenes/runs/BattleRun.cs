@@ -35,7 +35,7 @@ public sealed class BattleRun : IDisposable
         UpgradesScreen.FREE_UPGRADE = false;
         var contentRoot = options.ContentRoot ?? Platform.Content.ContentLibrary.DefaultRoot;
         // The checks build a world of their own, so they come before the run's; a broken balance plays nothing.
-        var check = options.StressUnits is null && !options.SkipContentCheck ? ContentCheck.Of(contentRoot) : null;
+        var check = options.StressUnits is null && !options.SkipContentCheck ? ContentCheck.Of(contentRoot, options.DataDirectory) : null;
         check?.ThrowIfGameBroken();
         check?.ThrowIfBeyondCampaign(options.LastLevel ?? options.Level, "Level");
         if (options.Replay is { } recording)

@@ -1,4 +1,5 @@
 using TopCover.Scenes.Content;
+using TopCover.Scenes.Runs;
 
 namespace TopCover.Tests.Scenes;
 
@@ -7,6 +8,10 @@ public sealed class ContentCheckTests : IDisposable
 {
     private const string Level = "levels/Snow Ridge.json";
     private const string Bunker = "{\"type\": \"Bunker\", \"at\": [-14, -78]";
+
+    // Only the checks that build the level see a tree on the route's second point.
+    private const string FirstScenery = "\"scenery\": [";
+    private const string TreeOnRoute = "\"scenery\": [{\"kind\": \"pine\", \"at\": [18, 62]}, ";
 
     private readonly ContentFixture content = new();
     private readonly string dataDirectory = Directory.CreateTempSubdirectory("top-cover-tests-check-").FullName;
@@ -82,5 +87,35 @@ public sealed class ContentCheckTests : IDisposable
 
         Assert.Equal("buildings[3].type", Assert.Single(check.ProblemsOf("Snow Ridge")).Field);
         Assert.Equal(check.Problems, ContentCheckCache.Read(dataDirectory, key)?.Problems);
+    }
+
+    [Fact]
+    public void A_check_for_some_levels_looks_into_those_and_never_stands_for_one_of_every_level()
+    {
+        content.Edit(Level, FirstScenery, TreeOnRoute);
+
+        var some = ContentCheck.Of(content.Root, dataDirectory, new HashSet<int> { 1, 2 });
+
+        Assert.Empty(some.Problems);
+        Assert.Empty(some.ProblemsOf("Tutorial"));
+        Assert.Throws<InvalidOperationException>(() => some.ProblemsOf("Snow Ridge"));
+        Assert.False(File.Exists(Path.Combine(dataDirectory, ContentCheckCache.FileName)));
+
+        var every = ContentCheck.Of(content.Root, dataDirectory);
+        var ofTwelve = ContentCheck.Of(content.Root, null, new HashSet<int> { 12 });
+
+        Assert.Contains(every.ProblemsOf("Snow Ridge"), problem => problem.Field == "scenery[0]" && problem.Message.Contains("stands on the path point", StringComparison.Ordinal));
+        Assert.Equal(every.ProblemsOf("Snow Ridge"), ofTwelve.ProblemsOf("Snow Ridge"));
+    }
+
+    [Fact]
+    public void A_run_of_one_level_refuses_it_for_what_only_building_it_shows()
+    {
+        content.Edit(Level, FirstScenery, TreeOnRoute);
+        using var run = new BattleRun(new BattleRunOptions { Level = 12, Seconds = 5f, DataDirectory = dataDirectory, ContentRoot = content.Root }, new TopCover.Platform.Diagnostics.RecordingLogSink());
+
+        var error = Assert.Throws<ContentRefusedException>(() => run.Run());
+
+        Assert.Contains(error.Problems, problem => problem.File == content.PathOf(Level) && problem.Field == "scenery[0]");
     }
 }

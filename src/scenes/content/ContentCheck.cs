@@ -18,9 +18,15 @@ public sealed class ContentCheck
 
     private readonly string levelsFolder;
 
-    private ContentCheck(string contentRoot, IReadOnlyList<ContentValidator.Problem> problems, int levels)
+    // The level numbers asked for, and the names of the levels looked into; both null when every level was.
+    private readonly IReadOnlySet<int>? numbers;
+    private readonly IReadOnlySet<string>? examined;
+
+    private ContentCheck(string contentRoot, IReadOnlyList<ContentValidator.Problem> problems, int levels, IReadOnlySet<int>? numbers = null, IReadOnlySet<string>? examined = null)
     {
         levelsFolder = Path.GetFullPath(Path.Combine(contentRoot, GameBalance.LevelsFolder));
+        this.numbers = numbers;
+        this.examined = examined;
         Problems = problems;
         Levels = levels;
         var game = new List<ContentValidator.Problem>();
@@ -47,16 +53,21 @@ public sealed class ContentCheck
     /// </summary>
     /// <param name="contentRoot">The content folder.</param>
     /// <param name="dataDirectory">The player's data folder, which keeps the findings for the next launch; null to keep nothing on disk.</param>
-    public static ContentCheck Of(string contentRoot, string? dataDirectory = null)
+    /// <param name="levelNumbers">
+    /// For a run that plays only these levels (1-based places in the sequence): only their placements, routes and
+    /// lines of fire are looked into, every file is still read. Null for every level, as a game that goes on from
+    /// level to level needs.
+    /// </param>
+    public static ContentCheck Of(string contentRoot, string? dataDirectory = null, IReadOnlySet<int>? levelNumbers = null)
     {
         var root = Path.GetFullPath(contentRoot);
         // Without a key (a file that cannot be read) nothing is reused: the checks name what is wrong.
         var key = ContentCheckCache.Key(root);
         if (key == null)
-            return CheckNow(root);
+            return CheckNow(root, levelNumbers);
         lock (Checked)
         {
-            if (Checked.TryGetValue(root, out var known) && known.Key == key)
+            if (Checked.TryGetValue(root, out var known) && known.Key == key && known.Check.Covers(levelNumbers))
                 return known.Check;
         }
         ContentCheck check;
@@ -66,8 +77,9 @@ public sealed class ContentCheck
         }
         else
         {
-            check = CheckNow(root);
-            if (dataDirectory != null)
+            check = CheckNow(root, levelNumbers);
+            // Only the findings of every level stand for a later launch, which may play any of them.
+            if (dataDirectory != null && levelNumbers == null)
                 ContentCheckCache.Write(dataDirectory, key, check.Levels, check.Problems);
         }
         lock (Checked)
@@ -78,6 +90,8 @@ public sealed class ContentCheck
     /// <summary>The problems of the level file named <paramref name="levelName"/>; empty when it is fine.</summary>
     public IReadOnlyList<ContentValidator.Problem> ProblemsOf(string levelName)
     {
+        if (examined != null && !examined.Contains(levelName))
+            throw new InvalidOperationException($"The content checks of this run did not look into the level \"{levelName}\", so it cannot be played in it.");
         var found = new List<ContentValidator.Problem>();
         foreach (var problem in Problems)
         {
@@ -110,19 +124,21 @@ public sealed class ContentCheck
             throw new ArgumentException($"{what} {level} is beyond the campaign, which has {Levels} levels (1 to {Levels}).");
     }
 
-    private static ContentCheck CheckNow(string root)
+    private bool Covers(IReadOnlySet<int>? asked) => numbers == null || (asked != null && asked.IsSubsetOf(numbers));
+
+    private static ContentCheck CheckNow(string root, IReadOnlySet<int>? levelNumbers)
     {
-        var result = Validate(root);
-        return new ContentCheck(root, result.Problems, result.Levels);
+        var result = Validate(root, levelNumbers);
+        return new ContentCheck(root, result.Problems, result.Levels, result.Examined != null ? levelNumbers : null, result.Examined);
     }
 
-    private static ContentValidator.Result Validate(string root)
+    private static ContentValidator.Result Validate(string root, IReadOnlySet<int>? levelNumbers)
     {
         var scratch = Directory.CreateTempSubdirectory("top-cover-check-");
         try
         {
             using var world = new World(new WorldOptions { DataDirectory = scratch.FullName, ContentRoot = root, Preferences = new MemoryPreferenceStore() });
-            return ContentValidator.Validate(world, root);
+            return ContentValidator.Validate(world, root, levelNumbers);
         }
         finally
         {

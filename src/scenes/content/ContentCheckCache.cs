@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using TopCover.Platform.Storage;
@@ -24,22 +23,22 @@ internal static class ContentCheckCache
             return null;
         try
         {
-            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-            Add(hash, $"{Format}|{typeof(ContentCheckCache).Assembly.ManifestModule.ModuleVersionId}|{root}");
+            var hash = new Fnv();
+            hash.Add($"{Format}|{typeof(ContentCheckCache).Assembly.ManifestModule.ModuleVersionId}|{root}");
             var entries = Directory.GetFileSystemEntries(root, "*", SearchOption.AllDirectories);
             Array.Sort(entries, StringComparer.Ordinal);
             foreach (var entry in entries)
             {
                 if (Directory.Exists(entry))
                 {
-                    Add(hash, $"|d|{entry}");
+                    hash.Add($"|d|{entry}");
                     continue;
                 }
                 var bytes = File.ReadAllBytes(entry);
-                Add(hash, $"|f|{entry}|{bytes.Length}|");
-                hash.AppendData(bytes);
+                hash.Add($"|f|{entry}|{bytes.Length}|");
+                hash.Add(bytes);
             }
-            return Convert.ToHexString(hash.GetHashAndReset());
+            return hash.Text();
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -107,7 +106,37 @@ internal static class ContentCheckCache
         }
     }
 
-    private static void Add(IncrementalHash hash, string text) => hash.AppendData(Encoding.UTF8.GetBytes(text));
+    /// <summary>
+    /// Two 64-bit FNV-1a hashes with different offsets: enough to tell any edit from the files as they were. A
+    /// cryptographic hash would load the system's crypto library at every launch for nothing: the file guards
+    /// against change, not against a hand that forges it.
+    /// </summary>
+    private struct Fnv
+    {
+        private const ulong Prime = 0x100000001B3;
+        private ulong first;
+        private ulong second;
+        private bool started;
+
+        public void Add(string text) => Add(Encoding.UTF8.GetBytes(text));
+
+        public void Add(ReadOnlySpan<byte> bytes)
+        {
+            if (!started)
+            {
+                first = 0xCBF29CE484222325;
+                second = 0x84222325CBF29CE4;
+                started = true;
+            }
+            foreach (var value in bytes)
+            {
+                first = (first ^ value) * Prime;
+                second = (second ^ (byte)(value + 0x5B)) * Prime;
+            }
+        }
+
+        public readonly string Text() => $"{first:X16}{second:X16}";
+    }
 
     /// <summary>What an earlier check found: the number of levels in the sequence and every problem.</summary>
     public sealed record Stored(int Levels, IReadOnlyList<ContentValidator.Problem> Problems);

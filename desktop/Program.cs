@@ -171,9 +171,6 @@ static int RunWindow(CommandLine options, string contentRoot, string[] args)
     if (stress != null && options.Has("--level"))
         throw new ArgumentException("--stress plays its own field; leave out --level.");
     var level = options.Has("--level") ? options.Int("--level", 1, 1, 10_000) : replayed?.Level;
-    // Before the window opens; a broken balance is the window's to show.
-    if (stress == null && level is { } number)
-        ContentCheck.Of(contentRoot).ThrowIfBeyondCampaign(number, "--level");
     var screenshot = options.OutputFile("--screenshot");
     var record = options.OutputFolder("--record");
     var fpsReport = options.OutputFile("--fps-report");
@@ -185,6 +182,9 @@ static int RunWindow(CommandLine options, string contentRoot, string[] args)
         : CommandLine.PrepareFolder(options.Has("--data-dir") ? "--data-dir" : "The data folder", DataDirectory.Resolve(args));
     try
     {
+        // Before the window opens; a broken balance is the window's to show.
+        if (stress == null && level is { } number)
+            ContentCheck.Of(contentRoot, dataDirectory).ThrowIfBeyondCampaign(number, "--level");
         if (replay != null)
             ReplaySetup.WriteFiles(replay, dataDirectory);
         return RunWindowIn(dataDirectory, options, contentRoot, frames, quitAfter, stress, level, screenshot, record, fpsReport, inputReport, replay);

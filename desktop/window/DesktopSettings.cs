@@ -59,8 +59,6 @@ public sealed class DesktopSettings
     [JsonIgnore]
     private bool writable;
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
     /// <summary>
     /// Reads the file, or writes one with the defaults when there is none. A file that cannot be read is left
     /// alone; a damaged one is kept as ".corrupt" before the defaults replace it. Problems go to the log and to
@@ -76,7 +74,7 @@ public sealed class DesktopSettings
         {
             try
             {
-                settings = JsonSerializer.Deserialize<DesktopSettings>(File.ReadAllBytes(path), Json) ?? new DesktopSettings();
+                settings = JsonSerializer.Deserialize(File.ReadAllBytes(path), DesktopSettingsJson.Default.DesktopSettings) ?? new DesktopSettings();
             }
             catch (JsonException error)
             {
@@ -111,7 +109,7 @@ public sealed class DesktopSettings
             return true;
         try
         {
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(this, Json));
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(this, DesktopSettingsJson.Default.DesktopSettings));
             return true;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)

@@ -26,7 +26,7 @@ public sealed class GameSession : IDisposable
     {
         this.options = options;
         // The checks make a world of their own, so they come first; the window shows a refused level's problems.
-        var check = options.StressUnits is null ? TopCover.Scenes.Content.ContentCheck.Of(options.ContentRoot) : null;
+        var check = options.StressUnits is null ? TopCover.Scenes.Content.ContentCheck.Of(options.ContentRoot, options.DataDirectory) : null;
         // A person closes the drawn ad; the bot cannot see it, so for the bot the stand-in network's ads close by themselves.
         world = GameWorld.Create(options.DataDirectory, options.ContentRoot, options.Seed, options.Log, adsCloseThemselves: options.Autoplay,
             storageWarnings: options.StorageWarnings);

@@ -91,6 +91,13 @@ public static class GameWindow
         }
     }
 
+    // From the process start, as the system counts it, so the runtime's own start-up is in the figure.
+    private static double LaunchSeconds()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalSeconds;
+    }
+
     private static void SetIcon()
     {
         var icon = AppIcon.Image(64);
@@ -219,6 +226,8 @@ public static class GameWindow
                 Log.Info($"Screenshot of frame {frame} ({width}x{height}) written to {Path.GetFullPath(screenshot)}");
             }
             Raylib.EndDrawing();
+            if (frame == 1)
+                Log.Info($"First frame drawn {LaunchSeconds():0.00} s after launch.");
             var now = clock.Elapsed.TotalMilliseconds;
             times?.Add(now - last, Stopwatch.GetElapsedTime(started, stepped).TotalMilliseconds, Stopwatch.GetElapsedTime(stepped, drawn).TotalMilliseconds,
                 Stopwatch.GetElapsedTime(drawn).TotalMilliseconds);

@@ -12,8 +12,6 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     /// <summary>Far above any real preferences file.</summary>
     public const int MaxFileSize = 1 << 20;
 
-    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
-
     private readonly GuardedFile file;
     private readonly StorageWarnings? warnings;
     private readonly ILogSink? log;
@@ -74,13 +72,13 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         }
     }
 
-    private static Dictionary<string, int>? Parse(byte[] bytes) => JsonSerializer.Deserialize<Dictionary<string, int>>(bytes);
+    private static Dictionary<string, int>? Parse(byte[] bytes) => JsonSerializer.Deserialize(bytes, PreferencesJson.Default.DictionaryStringInt32);
 
     protected override void Changed()
     {
         try
         {
-            file.Write(JsonSerializer.SerializeToUtf8Bytes(Stored, WriteOptions), good: true);
+            file.Write(JsonSerializer.SerializeToUtf8Bytes(Stored, PreferencesJson.Default.SortedDictionaryStringInt32), good: true);
             warnings?.ReportWriteSuccess(FilePath);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)

@@ -20,9 +20,22 @@ public static class ContentValidator
     public sealed record Result(IReadOnlyList<Problem> Problems, int Levels, int UnitTypes, int BuildingTypes, int AmmoTypes)
     {
         public bool Passed => Problems.Count == 0;
+
+        /// <summary>The names of the levels whose placements, routes and lines of fire were checked; null when every level's were.</summary>
+        public IReadOnlySet<string>? Examined { get; init; }
     }
 
-    public static Result Validate(World world, string contentRoot)
+    public static Result Validate(World world, string contentRoot) => Validate(world, contentRoot, null);
+
+    /// <summary>
+    /// Checks the content as <see cref="Validate(World, string)"/> does, but looks into the placements, routes and
+    /// lines of fire of the levels at the given places of the sequence only; every file is still read and every other
+    /// check made.
+    /// </summary>
+    /// <param name="world">The world the checks build their levels in.</param>
+    /// <param name="contentRoot">The content folder.</param>
+    /// <param name="levelNumbers">The 1-based places in the sequence of the levels to look into; null for every level.</param>
+    public static Result Validate(World world, string contentRoot, IReadOnlySet<int>? levelNumbers)
     {
         var problems = new List<Problem>();
         try
@@ -48,11 +61,16 @@ public static class ContentValidator
             problems.Add(new Problem(prizesFile, "prizes", $"has {balance.LevelPrizes.prizes.Count} entries but the sequence has {balance.Levels.Length} levels; every level needs its prize"));
         UpgradeChecks.Check(balance, problems);
 
-        var levels = ReadLevels(balance, problems);
-        SequenceChecks.Check(balance, levels, problems);
+        var read = ReadLevels(balance, problems);
+        SequenceChecks.Check(balance, read, problems);
         var builder = new LevelBuilder(GameContent.Load(world, contentRoot));
-        foreach (var level in levels)
+        var examined = levelNumbers != null ? new HashSet<string>(StringComparer.Ordinal) : null;
+        for (var i = 0; i < read.Length; i++)
         {
+            var level = read[i];
+            if (levelNumbers != null && !levelNumbers.Contains(i + 1))
+                continue;
+            examined?.Add(balance.Levels[i].Name);
             if (level == null)
                 continue;
             LevelChecks.Check(level, problems);
@@ -61,7 +79,7 @@ public static class ContentValidator
             RouteCheck.Check(level, obstacles, world, problems);
             LineOfFireCheck.Check(level, obstacles, balance, problems);
         }
-        return new Result(problems, balance.Levels.Length, balance.Units.Count, balance.Buildings.Count, balance.Ammo.Count);
+        return new Result(problems, balance.Levels.Length, balance.Units.Count, balance.Buildings.Count, balance.Ammo.Count) { Examined = examined };
     }
 
     /// <summary>The level of each sequence entry, null where its file is missing or broken (already reported).</summary>

@@ -18,6 +18,9 @@ namespace TopCover.Scenes.Runs;
 /// </summary>
 public sealed class BattleRun : IDisposable
 {
+    // Past this many levels a run checks them all: a campaign is never longer.
+    private const int MaxCheckedLevels = 1000;
+
     private readonly BattleRunOptions options;
     private readonly World world;
     private readonly List<BattleReport> reports = [];
@@ -35,7 +38,7 @@ public sealed class BattleRun : IDisposable
         UpgradesScreen.FREE_UPGRADE = false;
         var contentRoot = options.ContentRoot ?? Platform.Content.ContentLibrary.DefaultRoot;
         // The checks build a world of their own, so they come before the run's; a broken balance plays nothing.
-        var check = options.StressUnits is null && !options.SkipContentCheck ? ContentCheck.Of(contentRoot) : null;
+        var check = options.StressUnits is null && !options.SkipContentCheck ? ContentCheck.Of(contentRoot, options.DataDirectory, PlayedLevels(options)) : null;
         check?.ThrowIfGameBroken();
         check?.ThrowIfBeyondCampaign(options.LastLevel ?? options.Level, "Level");
         if (options.Replay is { } recording)
@@ -179,6 +182,19 @@ public sealed class BattleRun : IDisposable
         StressUnits = options.StressUnits,
         SkipUpgradesScreen = options.SkipUpgradesScreen,
     };
+
+    // The levels a run can reach, when it is known before it starts: from a refused level's screen the player steps
+    // back a level at a time, and a run never goes on past its last level.
+    private static HashSet<int>? PlayedLevels(BattleRunOptions options)
+    {
+        var last = options.LastLevel ?? options.Level;
+        if (options.StoredLevel || options.Replay != null || last > MaxCheckedLevels)
+            return null;
+        var levels = new HashSet<int>();
+        for (var level = 1; level <= last; level++)
+            levels.Add(level);
+        return levels;
+    }
 
     // A refused level would only be an empty battle that never ends.
     private void ThrowIfRefused()

@@ -47,6 +47,7 @@ public static class ContentValidator
         if (balance.LevelPrizes.prizes.Count < balance.Levels.Length)
             problems.Add(new Problem(prizesFile, "prizes", $"has {balance.LevelPrizes.prizes.Count} entries but the sequence has {balance.Levels.Length} levels; every level needs its prize"));
         UpgradeChecks.Check(balance, problems);
+        GroundShotCheck.Check(balance, problems);
 
         var levels = ReadLevels(balance, problems);
         SequenceChecks.Check(balance, levels, problems);

@@ -25,6 +25,17 @@ public sealed class BattleEndTests : IDisposable
         }
         """;
 
+    // A bunker beside the way: the squad halts in range of it, some 20 m off, and shoots it down.
+    private const string BunkerAhead = """
+        {
+          "terrain": { "type": "Snow", "size": [60, 100] },
+          "start": { "at": [0, -40] },
+          "spawnRandom": 0,
+          "path": [ [0, -30], [0, 0], [0, 30] ],
+          "buildings": [ { "type": "Bunker", "at": [8, 6], "facing": 180 }, { "type": "Base Door", "at": [0, 45], "facing": 180 } ]
+        }
+        """;
+
     private readonly string folder = Path.Combine(Path.GetTempPath(), "top-cover-tests", "battle-end-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -87,6 +98,35 @@ public sealed class BattleEndTests : IDisposable
         Assert.Equal("win", ended.Outcome);
         Assert.Equal(1, ended.EnemiesKilled);
         Assert.True(ended.GameSeconds < Limit, $"the battle took {ended.GameSeconds} s");
+    }
+
+    [Theory]
+    // The shipped round bursts at the soldier's feet: a bunker whose every hit kills takes soldiers with it.
+    [InlineData("Bunker Round", 2, false)]
+    // A plain bullet aimed at the feet from 1.8 m up meets the ground metres short of a soldier 20 m away.
+    [InlineData("Rifle Bullet", 0, true)]
+    public void A_bunker_hits_the_squad_only_with_shots_that_reach_it(string ammo, int blast, bool everyoneLives)
+    {
+        using var content = new ContentFixture();
+        content.Write("levels/Bunker.json", BunkerAhead);
+        content.Write("levels/sequence.json", """
+            { "levels": [ { "name": "Tutorial", "terrain": "Forest" }, { "name": "Bunker", "terrain": "Snow" } ] }
+            """);
+        content.Write("balance/prizes.json", """{ "prizes": [100, 200] }""");
+        content.Edit("balance/buildings.json", "\"name\": \"Bunker\", \"model\": \"bunker\", \"ammo\": \"Bunker Round\"",
+            $"\"name\": \"Bunker\", \"model\": \"bunker\", \"ammo\": \"{ammo}\"");
+        content.Edit("balance/buildings.json", "\"range\": 28, \"fireDamage\": 5, \"fireDamageArea\": 2,",
+            $"\"range\": 28, \"fireDamage\": 60, \"fireDamageArea\": {blast},");
+
+        using var run = new BattleRun(Options(2, 1, content.Root, "bunker-" + blast), new RecordingLogSink());
+        var report = run.Run();
+
+        // Untouched, the squad grinds the bunker and the gate down; under bursting rounds it dies in front of it.
+        Assert.Equal(everyoneLives ? "win" : "lose", report.Outcome);
+        Assert.Equal(everyoneLives, report.AlliesAlive == report.AlliesSpawned);
+        Assert.True(report.GameSeconds < Limit, $"the battle took {report.GameSeconds} s");
+        // The content check's reach says the same: the bunker's 28 m range is past it exactly when nobody is hit.
+        Assert.Equal(everyoneLives, GroundShotCheck.Reach(1.8f, 0.12f, 0.4f, blast) < 28f);
     }
 
     private BattleRunOptions Options(int level, int seed, string contentRoot, string name, float seconds = Limit) => new()

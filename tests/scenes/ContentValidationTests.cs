@@ -83,6 +83,8 @@ public sealed class ContentValidationTests
     // Scenery that neither side can shoot past, between a defender and a route point both are in range of.
     [InlineData("levels/Second.json", "\"scenery\": [", "\"scenery\": [{\"kind\": \"wall\", \"at\": [5, 0], \"facing\": 90}, ", "Second.json", "scenery[0]", "(a wall) stands on the line of fire between enemies[0] (Rifleman) and the path point path[1] at (0, 0); shots cannot pass it either way")]
     [InlineData("levels/Second.json", "\"scenery\": [", "\"scenery\": [{\"kind\": \"wall\", \"at\": [-6, 5]}, ", "Second.json", "scenery[0]", "(a wall) stands on the line of fire between buildings[1] (Bunker) and the path point path[1] at (0, 0)")]
+    // A building's shot at a soldier's feet without a blast lands in the ground short of him past a few metres.
+    [InlineData("balance/buildings.json", "\"fireRate\": 1.5, \"fireDamageArea\": 2}", "\"fireRate\": 1.5}", "buildings.json", "buildings[Bunker].stats.range", "is 28 m, but aimed at a soldier's feet from 2 m up, its Rifle Bullet meets the ground short of any soldier farther than 8.7 m")]
     public void A_broken_file_is_reported_with_its_file_and_field(string file, string find, string replace, string reportedFile, string field, string message)
     {
         using var content = SmallContent();
@@ -293,7 +295,7 @@ public sealed class ContentValidationTests
               {"name": "Gun Tower", "model": "tower", "ammo": "Tower Shell", "size": [3, 7, 3],
                "stats": {"hp": 260, "destroyedDamage": 40, "destroyedDamageArea": 6, "range": 34, "fireDamage": 7, "fireDamageArea": 2, "fireRate": 0.6}},
               {"name": "Bunker", "model": "bunker", "ammo": "Rifle Bullet", "size": [5, 2.5, 4],
-               "stats": {"hp": 400, "range": 28, "fireDamage": 5, "fireRate": 1.5}},
+               "stats": {"hp": 400, "range": 28, "fireDamage": 5, "fireRate": 1.5, "fireDamageArea": 2}},
               {"name": "Base Door", "model": "door", "size": [9, 6, 1.5], "stats": {"hp": 500}},
               {"name": "Base Door Onboarding", "model": "door", "size": [9, 6, 1.5], "stats": {"hp": 200}}
             ]}

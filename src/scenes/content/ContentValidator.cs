@@ -60,6 +60,7 @@ public static class ContentValidator
         if (balance.LevelPrizes.prizes.Count < balance.Levels.Length)
             problems.Add(new Problem(prizesFile, "prizes", $"has {balance.LevelPrizes.prizes.Count} entries but the sequence has {balance.Levels.Length} levels; every level needs its prize"));
         UpgradeChecks.Check(balance, problems);
+        GroundShotCheck.Check(balance, problems);
 
         var read = ReadLevels(balance, problems);
         SequenceChecks.Check(balance, read, problems);

@@ -10,8 +10,8 @@ namespace TopCover.Ui;
 
 /// <summary>
 /// The warning a new player needs when a tower first opens fire on the squad: a caption that names it and says to
-/// fire the missile at it, and a marker pinned over the tower while it is on screen, for a few seconds, once per
-/// battle. It takes no touch. The tutorial guides the player to its tower step by step, so it gets no warning.
+/// fire the missile at it, and a marker pinned over the tower while it is on screen (an arrow at the screen's edge
+/// turned towards it while it is not), for a few seconds, once per battle. It takes no touch. The tutorial guides the player to its tower step by step, so it gets no warning.
 /// </summary>
 public class TowerWarningUI : Component
 {
@@ -27,6 +27,15 @@ public class TowerWarningUI : Component
 
     /// <summary>The marker pinned over the tower; its position is set in screen pixels.</summary>
     public SceneObject? pin;
+
+    /// <summary>
+    /// The arrow at the screen's edge that points the way to the tower while it is off screen; it points right when
+    /// not turned. Its position is set in screen pixels.
+    /// </summary>
+    public SceneObject? pointer;
+
+    /// <summary>Pixels the pointer keeps from the screen's edges.</summary>
+    public float pointerMargin = 70f;
 
     /// <summary>The camera whose screen the pin follows; the main camera when unset.</summary>
     public Camera? mainCam;
@@ -92,19 +101,53 @@ public class TowerWarningUI : Component
 
     private void Pin()
     {
-        if (pin == null)
-            return;
         var cam = mainCam != null ? mainCam : Camera.Main;
         var shown = false;
+        var pointed = false;
         if (cam != null && tower != null)
         {
             var screen = cam.WorldToScreenPoint(tower.shootPoint.Transform.Position);
             // A point behind the camera projects onto the screen too; it is not in sight.
             shown = screen.Z > 0f && screen.X >= 0f && screen.X <= cam.PixelWidth && screen.Y >= 0f && screen.Y <= cam.PixelHeight;
-            if (shown)
+            if (shown && pin != null)
                 pin.Transform.Position = new Vector3(screen.X, screen.Y, 0f);
+            if (!shown && pointer != null)
+                pointed = PointTowards(screen, cam.PixelWidth, cam.PixelHeight);
         }
-        pin.SetActive(shown);
+        pin?.SetActive(shown);
+        pointer?.SetActive(pointed);
+    }
+
+    /// <summary>
+    /// Where the edge arrow stands for a tower projected at <paramref name="screen"/> (pixels, its depth in z) and how
+    /// far it turns from pointing right, in radians: where the way from the screen's centre leaves the rectangle kept
+    /// <paramref name="margin"/> inside the edges, turned along that way. A point behind the camera projects mirrored
+    /// through the centre, so its way is reversed. Null when the way has no direction.
+    /// </summary>
+    public static (Vector2 At, float Turn)? PointerPose(Vector3 screen, float width, float height, float margin)
+    {
+        var centre = new Vector2(0.5f * width, 0.5f * height);
+        var way = new Vector2(screen.X, screen.Y) - centre;
+        if (screen.Z < 0f)
+            way = -way;
+        if (way.LengthSquared() < 1e-6f)
+            return null;
+        var halfWidth = MathF.Max(0f, centre.X - margin);
+        var halfHeight = MathF.Max(0f, centre.Y - margin);
+        var reach = MathF.Min(
+            way.X != 0f ? halfWidth / MathF.Abs(way.X) : float.MaxValue,
+            way.Y != 0f ? halfHeight / MathF.Abs(way.Y) : float.MaxValue);
+        return (centre + (way * reach), MathF.Atan2(way.Y, way.X));
+    }
+
+    private bool PointTowards(Vector3 screen, float width, float height)
+    {
+        if (PointerPose(screen, width, height, pointerMargin) is not { } pose)
+            return false;
+        var arrow = pointer!.Transform;
+        arrow.Position = new Vector3(pose.At, 0f);
+        arrow.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, pose.Turn);
+        return true;
     }
 
     private void Hide()
@@ -112,7 +155,7 @@ public class TowerWarningUI : Component
         remaining = 0f;
         if (warning != null)
             warning.SetActive(false);
-        if (pin != null)
-            pin.SetActive(false);
+        pin?.SetActive(false);
+        pointer?.SetActive(false);
     }
 }

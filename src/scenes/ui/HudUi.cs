@@ -240,13 +240,17 @@ public static class HudUi
         // An arrow above the brackets, pointing down at the tower.
         var arrow = Picture("Arrow", pin.Transform, Top, new Vector2(36f), new Vector2(0f, 40f), "hint_arrow_right", Alert);
         arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+        // While the tower is off screen, a bigger arrow at the edge shows the way to turn.
+        var pointer = Picture("Tower Pointer", area.Transform, Centre, new Vector2(64f), Vector2.Zero, "hint_arrow_right", Alert);
         band.SceneObject.SetActive(false);
         pin.SceneObject.SetActive(false);
+        pointer.SceneObject.SetActive(false);
         area.SceneObject.AddComponent<TowerWarningUI>(warning =>
         {
             warning.warning = band.SceneObject;
             warning.caption = caption;
             warning.pin = pin.SceneObject;
+            warning.pointer = pointer.SceneObject;
         });
     }
 

@@ -88,10 +88,13 @@ public sealed class TowerWarningTests : IDisposable
                 {
                     shownFor += BattleRunOptions.FrameSeconds;
                     pinChecked |= PinOnTower(warning);
+                    // On screen the pin marks the tower, off it the edge arrow shows the way: always one of them.
+                    Assert.True(warning.pin!.ActiveSelf != warning.pointer!.ActiveSelf, $"pin {warning.pin.ActiveSelf}, pointer {warning.pointer.ActiveSelf}");
                 }
                 else
                 {
                     Assert.False(warning.pin!.ActiveSelf);
+                    Assert.False(warning.pointer!.ActiveSelf);
                 }
             }
         }
@@ -210,6 +213,28 @@ public sealed class TowerWarningTests : IDisposable
         if (kept)
             Assert.Equal(1f, marker!.canvasGroup.Alpha);
         Assert.True(soldierMarker == null);
+    }
+
+    [Theory]
+    [InlineData(2000f, 360f, 1f, 1210f, 360f, 0f)]
+    [InlineData(640f, 1000f, 1f, 640f, 650f, 90f)]
+    // Down and to the left, steeper than the screen's diagonal: it leaves through the bottom.
+    [InlineData(-500f, -500f, 1f, 255.5814f, 70f, -142.9696f)]
+    [InlineData(-2000f, 300f, 1f, 70f, 347.0455f, -178.698f)]
+    // Behind the camera a point above the centre projects mirrored: the tower is below.
+    [InlineData(640f, 1000f, -1f, 640f, 70f, -90f)]
+    [InlineData(600f, 360f, -1f, 1210f, 360f, 0f)]
+    public void The_edge_arrow_stands_inside_the_margin_where_the_way_to_the_tower_leaves_the_screen_and_points_along_it(
+        float x, float y, float depth, float atX, float atY, float turnDegrees)
+    {
+        var pose = TowerWarningUI.PointerPose(new Vector3(x, y, depth), 1280f, 720f, 70f);
+
+        Assert.NotNull(pose);
+        var (at, turn) = pose.Value;
+        Assert.Equal(atX, at.X, 0.01f);
+        Assert.Equal(atY, at.Y, 0.01f);
+        Assert.Equal(turnDegrees, turn * 180f / MathF.PI, 0.01f);
+        Assert.Null(TowerWarningUI.PointerPose(new Vector3(640f, 360f, 1f), 1280f, 720f, 70f));
     }
 
     /// <summary>Whether the pin, when shown, lies on the tower's muzzle as the camera sees it; false while it is off screen.</summary>

@@ -19,7 +19,6 @@ public static class OverlayPainter
         var focal = view.Height * 0.5f / MathF.Tan(view.FieldOfView * MathF.PI / 360f);
         // PERF: bars and markers are one run of plain coloured triangles. Drawn through Raylib's lines and rectangles,
         // the markers over a field of twenty towers cost software GL most of a millisecond a frame.
-        Rlgl.Begin((int)DrawMode.Triangles);
         for (var i = 0; i < overlays.Count; i++)
         {
             var overlay = overlays[i];
@@ -37,7 +36,6 @@ public static class OverlayPainter
             if (overlay.IsMarker && OnScreen(overlay, view, out var pixel, out var distance))
                 DrawMarker(pixel, Math.Clamp(MarkerWorldSize * focal / distance, 18f, 46f), overlay.Alpha, time);
         }
-        Rlgl.End();
     }
 
     private static bool OnScreen(in Overlay overlay, in ViewCamera view, out Vector2 pixel, out float distance)
@@ -47,9 +45,10 @@ public static class OverlayPainter
         return pixel.X >= -80f && pixel.Y >= -80f && pixel.X <= view.Width + 80f && pixel.Y <= view.Height + 80f;
     }
 
-    /// <summary>A filled rectangle as two triangles of the open run, wound counter-clockwise on the screen.</summary>
+    /// <summary>A filled rectangle as two triangles, wound counter-clockwise on the screen.</summary>
     private static void Fill(float left, float top, float width, float height, Color color)
     {
+        BeginTriangles(6);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.Vertex2f(left, top);
         Rlgl.Vertex2f(left, top + height);
@@ -57,6 +56,17 @@ public static class OverlayPainter
         Rlgl.Vertex2f(left, top);
         Rlgl.Vertex2f(left + width, top + height);
         Rlgl.Vertex2f(left + width, top);
+        Rlgl.End();
+    }
+
+    /// <summary>
+    /// Opens triangles that go on the batch's current draw call when it draws triangles already. A batch full before
+    /// these vertices is drawn first, which leaves it drawing quads: the mode is set after that.
+    /// </summary>
+    private static void BeginTriangles(int vertices)
+    {
+        Rlgl.CheckRenderBatchLimit(vertices);
+        Rlgl.Begin((int)DrawMode.Triangles);
     }
 
     /// <summary>A straight line along one axis, <paramref name="thick"/> pixels across, as the rectangle it covers.</summary>
@@ -127,9 +137,11 @@ public static class OverlayPainter
         }
         var apex = centre - new Vector2(0f, half + 4f);
         // Counter-clockwise on the screen, or the culled back face.
+        BeginTriangles(3);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.Vertex2f(apex.X, apex.Y);
         Rlgl.Vertex2f(apex.X + 7f, apex.Y - 11f);
         Rlgl.Vertex2f(apex.X - 7f, apex.Y - 11f);
+        Rlgl.End();
     }
 }

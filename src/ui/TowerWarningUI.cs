@@ -34,8 +34,11 @@ public class TowerWarningUI : Component
     /// </summary>
     public SceneObject? pointer;
 
-    /// <summary>Pixels the pointer keeps from the screen's edges.</summary>
-    public float pointerMargin = 70f;
+    /// <summary>
+    /// Pixels the pointer keeps from the screen's edges: inside the enemy alert's indicator, which often points at
+    /// the same tower from the very edge.
+    /// </summary>
+    public float pointerMargin = 150f;
 
     /// <summary>The camera whose screen the pin follows; the main camera when unset.</summary>
     public Camera? mainCam;

@@ -15,22 +15,14 @@ public sealed class BoxCollider : Collider
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            center = value;
-            ShapeSettings++;
-        }
+        set => SetShape(ref center, value);
     }
 
     /// <summary>Edge lengths in the object's local space.</summary>
     public Vector3 Size
     {
         get => size;
-        set
-        {
-            size = value;
-            ShapeSettings++;
-        }
+        set => SetShape(ref size, value);
     }
 
     internal override float SweepRadius => MathF.Min(Shape.HalfExtents.X, MathF.Min(Shape.HalfExtents.Y, Shape.HalfExtents.Z));

@@ -24,32 +24,20 @@ public sealed class CharacterController : Collider
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            center = value;
-            ShapeSettings++;
-        }
+        set => SetShape(ref center, value);
     }
 
     public float Radius
     {
         get => radius;
-        set
-        {
-            radius = value;
-            ShapeSettings++;
-        }
+        set => SetShape(ref radius, value);
     }
 
     /// <summary>Whole height, both rounded ends included.</summary>
     public float Height
     {
         get => height;
-        set
-        {
-            height = value;
-            ShapeSettings++;
-        }
+        set => SetShape(ref height, value);
     }
 
     /// <summary>Surfaces closer than this count as touched, so standing still on the ground stays grounded.</summary>

@@ -45,6 +45,13 @@ public abstract class Collider : Component
     internal int ShapeSettingsSeen;
     internal Matrix4x4 ShapeMatrix;
 
+    /// <summary>Sets a setting the shape is made from, so the next step works the shape out again.</summary>
+    protected void SetShape<T>(ref T field, T value)
+    {
+        field = value;
+        ShapeSettings++;
+    }
+
     /// <summary>The world-space axis-aligned box around the collider as its transform stands now.</summary>
     public void GetWorldBounds(out Vector3 min, out Vector3 max)
     {

@@ -12,21 +12,13 @@ public sealed class SphereCollider : Collider
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            center = value;
-            ShapeSettings++;
-        }
+        set => SetShape(ref center, value);
     }
 
     public float Radius
     {
         get => radius;
-        set
-        {
-            radius = value;
-            ShapeSettings++;
-        }
+        set => SetShape(ref radius, value);
     }
 
     /// <summary>The radius in world units, scale applied.</summary>

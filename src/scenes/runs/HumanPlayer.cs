@@ -3,7 +3,6 @@ using System.Numerics;
 using TopCover.Economy;
 using TopCover.Flow;
 using TopCover.Platform.Core;
-using TopCover.Platform.Input;
 using TopCover.Platform.Math;
 using TopCover.Platform.Physics;
 using TopCover.Platform.Rendering;
@@ -40,6 +39,7 @@ public sealed class HumanPlayer : IAutoplayer
     private static readonly int SightLayers = LayerMask.Except(LayerMask.Everything, LayerMask.IgnoreRayCast);
 
     private readonly World world;
+    private readonly ButtonTap buttons;
     private readonly PlayerModel model;
     private readonly Random random;
     private readonly ViewFinger finger;
@@ -73,13 +73,13 @@ public sealed class HumanPlayer : IAutoplayer
     private float missileNotice = -1f;
 
     private float shopPause;
-    private bool buttonFingerDown;
 
     /// <summary>A player of <paramref name="model"/>, varied by <paramref name="seed"/>; in <paramref name="dataDirectory"/>,
     /// when given, it remembers its habits from level to level.</summary>
     public HumanPlayer(World world, PlayerModel model, int seed, string? dataDirectory = null)
     {
         this.world = world;
+        buttons = new ButtonTap(world, ButtonFinger);
         this.model = model;
         // Its own stream: the game's random numbers stay those of the seed whatever the player does.
         random = new Random(unchecked((seed * 7919) ^ StableHash(model.Name) ^ 0x5bd1e995));
@@ -149,16 +149,9 @@ public sealed class HumanPlayer : IAutoplayer
 
     public void Think(float frameSeconds)
     {
-        if (buttonFingerDown)
-        {
-            // A tap: the finger that pressed a button last frame lifts now, which clicks it.
-            TouchInput.Of(world).End(ButtonFinger);
-            buttonFingerDown = false;
+        if (buttons.Lift())
             return;
-        }
-        var screens = UIController.instance;
-        if (screens != null && screens.ShownScreen == UIController.CurrentScreen.Upgrades && screens.upgradesScreen is { } upgrades
-            && upgrades.IsReady && upgrades.SceneObject.ActiveInHierarchy)
+        if (ButtonTap.ReadyUpgrades() is { } upgrades)
         {
             Release();
             Shop(upgrades, frameSeconds);
@@ -538,11 +531,11 @@ public sealed class HumanPlayer : IAutoplayer
         if (pick != null)
         {
             UpgradesBought++;
-            Tap(pick.button);
+            buttons.Press(pick.button);
         }
         else if (screen.CanPlay && screen.PlayButton != null)
         {
-            Tap(screen.PlayButton);
+            buttons.Press(screen.PlayButton);
         }
     }
 
@@ -564,12 +557,6 @@ public sealed class HumanPlayer : IAutoplayer
                 best = track;
         }
         return best;
-    }
-
-    private void Tap(Component button)
-    {
-        TouchInput.Of(world).Begin(ButtonFinger, Ui.UpgradesUi.ScreenCenter(button));
-        buttonFingerDown = true;
     }
 
     private void Release()

@@ -34,6 +34,7 @@ public sealed class PlayerBot
     private const float WeighingSlack = 1.0001f;
 
     private readonly World world;
+    private readonly ButtonTap buttons;
     // The squad's places, read once a decision, and a search tree over them.
     private readonly NearestPointTree squad = new();
     private Vector2 finger;
@@ -41,13 +42,13 @@ public sealed class PlayerBot
     private bool triggerHeld;
     private bool wasLocked;
     private SceneObject? target;
-    private bool buttonFingerDown;
     private List<UnitPrefab>? squadSource;
     private int squadCount = -1;
 
     public PlayerBot(World world)
     {
         this.world = world;
+        buttons = new ButtonTap(world, ButtonFinger);
         ShootController.onMachineGunShoot += CountShot;
         ShootController.onMissileShoot += CountMissile;
     }
@@ -82,16 +83,9 @@ public sealed class PlayerBot
     /// <summary>Decides this frame's input; call before the frame is stepped.</summary>
     public void Think(float frameSeconds)
     {
-        if (buttonFingerDown)
-        {
-            // A tap: the finger that pressed a button last frame lifts now, which clicks it.
-            TouchInput.Of(world).End(ButtonFinger);
-            buttonFingerDown = false;
+        if (buttons.Lift())
             return;
-        }
-        var screens = UIController.instance;
-        if (screens != null && screens.ShownScreen == UIController.CurrentScreen.Upgrades && screens.upgradesScreen is { } upgrades
-            && upgrades.IsReady && upgrades.SceneObject.ActiveInHierarchy)
+        if (ButtonTap.ReadyUpgrades() is { } upgrades)
         {
             Release();
             ShopAndPlay(upgrades);
@@ -132,11 +126,11 @@ public sealed class PlayerBot
         if (cheapest != null)
         {
             UpgradesBought++;
-            Tap(cheapest.button);
+            buttons.Press(cheapest.button);
         }
         else if (screen.CanPlay && screen.PlayButton != null)
         {
-            Tap(screen.PlayButton);
+            buttons.Press(screen.PlayButton);
         }
     }
 
@@ -145,12 +139,6 @@ public sealed class PlayerBot
     {
         if (track != null && track.CanBuyWithMoney && (cheapest == null || track.ShownPrice < cheapest.ShownPrice))
             cheapest = track;
-    }
-
-    private void Tap(Component button)
-    {
-        TouchInput.Of(world).Begin(ButtonFinger, Ui.UpgradesUi.ScreenCenter(button));
-        buttonFingerDown = true;
     }
 
     // The most dangerous enemy: one that can hit a soldier now, nearest to the squad first; towers weigh more.
